@@ -1,0 +1,202 @@
+namespace DrawnWheels.Engine;
+
+/// <summary>
+/// Owns the loaded scenes, the clock, the input state, the random generator, the timed sequences and
+/// the tweens, and runs one frame at a time. The window and the headless simulation both drive it
+/// through <see cref="RunFrame"/>.
+/// </summary>
+/// <remarks>
+/// One frame, in order:
+/// <list type="number">
+/// <item>Input: the host has written the hardware state; a script may take the pointer over.</item>
+/// <item>Physics steps: while a whole step is due, <c>FixedUpdate</c>, the solver, contact and trigger
+/// callbacks, then sequences waiting for a physics step.</item>
+/// <item><c>Start</c> for components enabled before this frame, <c>Update</c>, tweens, sequences
+/// waiting for a frame or for game seconds, <c>LateUpdate</c>.</item>
+/// <item>The renderer draws; sequences waiting for the end of the frame resume; a requested scene load happens.</item>
+/// </list>
+/// Destroyed objects leave the tree at the end of each stage.
+/// </remarks>
+public sealed class GameHost
+{
+    private readonly Dictionary<int, (string Name, Action<Scene> Build)> _builders = new();
+    private int? _pendingLoad;
+
+    public GameHost(int seed = 0)
+    {
+        Random = new GameRandom(seed);
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceScheduler(this);
+        Persistent = new Scene(this, -1, "DontDestroyOnLoad") { IsLive = true };
+    }
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public Tweens Tweens { get; } = new();
+    public SequenceScheduler Sequences { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The scene loaded last by build index; null before the first load.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects kept across scene loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Draws the frame between the frame stage and the end-of-frame sequences (the window's renderer).</summary>
+    public Action<GameHost>? Renderer { get; set; }
+
+    /// <summary>Unhandled exceptions of behaviours and sequences, caught and logged.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>When true, an exception in a behaviour is rethrown instead of logged (tests).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public IEnumerable<Scene> LoadedScenes
+    {
+        get
+        {
+            if (ActiveScene is not null) yield return ActiveScene;
+            yield return Persistent;
+        }
+    }
+
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build) => _builders[buildIndex] = (name, build);
+
+    /// <summary>Replaces the active scene by a fresh build of <paramref name="buildIndex"/> at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_builders.ContainsKey(buildIndex)) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        _pendingLoad = buildIndex;
+    }
+
+    /// <summary>Loads a scene now; use between frames only (start-up, tests).</summary>
+    public Scene LoadSceneNow(int buildIndex)
+    {
+        _pendingLoad = null;
+        var (name, build) = _builders.TryGetValue(buildIndex, out var b)
+            ? b
+            : throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        if (ActiveScene is not null)
+        {
+            ActiveScene.Unload();
+            Lifecycle.FlushDestroys();
+        }
+        var scene = new Scene(this, buildIndex, name);
+        ActiveScene = scene;
+        build(scene);
+        scene.Wake();
+        Lifecycle.FlushDestroys();
+        return scene;
+    }
+
+    /// <summary>An empty live scene for tests and tools (not registered).</summary>
+    public Scene CreateEmptyScene(string name = "Test")
+    {
+        ActiveScene?.Unload();
+        var scene = new Scene(this, 0, name) { IsLive = true };
+        ActiveScene = scene;
+        return scene;
+    }
+
+    /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        root.SceneObject.Scene.MoveRootTo(root.SceneObject, Persistent);
+    }
+
+    /// <summary>First component of a type on an active object of any loaded scene.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var s in LoadedScenes)
+        {
+            var found = s.FindObjectOfType<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        Clock.BeginFrame(realDeltaSeconds);
+        Sequences.BeginFrame();
+        Lifecycle.BeginFrame();
+        Input.BeginFrame(this);
+
+        int steps = 0;
+        while (Clock.TryTakeStep(steps))
+        {
+            steps++;
+            PhysicsStep();
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.Updaters.ForEach(c => { if (c.Enabled) Guard(c.Update, c); });
+        Lifecycle.FlushDestroys();
+        Tweens.Update(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+        Sequences.ResumeFrame();
+        Lifecycle.FlushDestroys();
+        Lifecycle.LateUpdaters.ForEach(c => { if (c.Enabled) Guard(c.LateUpdate, c); });
+        Lifecycle.FlushDestroys();
+
+        if (Renderer is not null) Guard(() => Renderer(this), null);
+        Sequences.ResumeEndOfFrame();
+        Lifecycle.FlushDestroys();
+        Input.EndFrame();
+
+        if (_pendingLoad is { } index) LoadSceneNow(index);
+    }
+
+    private void PhysicsStep()
+    {
+        float dt = Clock.FixedDeltaTime;
+        Clock.InFixedStep = true;
+        try
+        {
+            Lifecycle.FixedUpdaters.ForEach(c => { if (c.Enabled) Guard(c.FixedUpdate, c); });
+            Lifecycle.FlushDestroys();
+            Sequences.BeginPhysicsSolve();
+            foreach (var scene in LoadedScenes)
+            {
+                if (!scene.HasPhysics) continue;
+                scene.Physics.Step(dt);
+                scene.Physics.DispatchEvents();
+            }
+            Lifecycle.FlushDestroys();
+            Sequences.ResumePhysics();
+            Lifecycle.FlushDestroys();
+        }
+        finally
+        {
+            Clock.InFixedStep = false;
+        }
+    }
+
+    /// <summary>Runs a callback, logging (and counting) any exception it throws.</summary>
+    internal void Guard(Action action, Component? source)
+    {
+        if (RethrowExceptions)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, source);
+        }
+    }
+
+    internal void ReportException(Exception e, Component? source)
+    {
+        if (RethrowExceptions) throw new InvalidOperationException($"exception in {source?.GetType().Name}", e);
+        ExceptionCount++;
+        Platform.Log.Write($"exception in {source?.GetType().Name ?? "host"} on '{source?.Name}': {e}");
+    }
+}

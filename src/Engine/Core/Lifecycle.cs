@@ -1,0 +1,173 @@
+namespace DrawnWheels.Engine;
+
+/// <summary>
+/// Drives awake / enable / start / disable / destroy and the per-stage lists for every loaded scene.
+/// Owned by the <see cref="GameHost"/>; all calls on the main thread.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly GameHost _host;
+    private List<Component> _startQueue = new();
+    private List<Component> _startNow = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+
+    public readonly StageList Updaters = new();
+    public readonly StageList LateUpdaters = new();
+    public readonly StageList FixedUpdaters = new();
+
+    public Lifecycle(GameHost host) => _host = host;
+
+    public bool HasPendingDestroys => _destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0;
+
+    /// <summary>Wakes and enables every active object of a subtree, parents before children.</summary>
+    public void ActivateTree(SceneObject root)
+    {
+        if (!root.ActiveInHierarchy) return;
+        // Components may add children or deactivate objects while waking: iterate over copies.
+        foreach (var c in root.Components.ToArray())
+        {
+            if (!root.ActiveInHierarchy) return;
+            Activate(c);
+        }
+        foreach (var child in root.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf) ActivateTree(child.SceneObject);
+    }
+
+    public void Activate(Component c)
+    {
+        if (c.IsRemoved) return;
+        if (!c.Awakened)
+        {
+            c.Awakened = true;
+            Guard(c, c.Awake);
+            if (c.IsRemoved || !c.SceneObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) Enable(c);
+    }
+
+    public void Enable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        if (!c.Started) _startQueue.Add(c);
+        else Register(c);
+        Guard(c, c.OnEnable);
+    }
+
+    public void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Unregister(c);
+        _startQueue.Remove(c);
+        Guard(c, c.OnDisable);
+    }
+
+    public void DeactivateTree(SceneObject root)
+    {
+        foreach (var child in root.Transform.Children.ToArray())
+            DeactivateTree(child.SceneObject);
+        foreach (var c in root.Components.ToArray())
+        {
+            if (c is Behaviour b) _host.Sequences.StopAll(b);
+            Disable(c);
+        }
+    }
+
+    /// <summary>Runs Start for the components that were enabled before this frame began.</summary>
+    public void BeginFrame()
+    {
+        (_startNow, _startQueue) = (_startQueue, _startNow);
+    }
+
+    public void RunStarts()
+    {
+        var list = _startNow;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started || c.IsDestroyed || !c.EnabledCalled) continue;
+            c.Started = true;
+            Register(c);
+            Guard(c, c.Start);
+        }
+        list.Clear();
+    }
+
+    private void Register(Component c)
+    {
+        var s = StageFlags.Of(c.GetType());
+        if ((s & Stage.Update) != 0) Updaters.Add(c);
+        if ((s & Stage.LateUpdate) != 0) LateUpdaters.Add(c);
+        if ((s & Stage.FixedUpdate) != 0) FixedUpdaters.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        if (!c.Started) return;
+        var s = StageFlags.Of(c.GetType());
+        if ((s & Stage.Update) != 0) Updaters.Remove(c);
+        if ((s & Stage.LateUpdate) != 0) LateUpdaters.Remove(c);
+        if ((s & Stage.FixedUpdate) != 0) FixedUpdaters.Remove(c);
+    }
+
+    public void QueueDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        bool wasActive = obj.ActiveInHierarchy;
+        obj.IsDestroyed = true;
+        _destroyQueue.Add(obj);
+        // The object stops taking part at once; the tree is torn down at the safe point.
+        if (wasActive && obj.Scene.IsLive) DeactivateTree(obj);
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        if (c.IsRemoved) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>The safe point: tears down everything destroyed since the last flush.</summary>
+    public void FlushDestroys()
+    {
+        while (_componentDestroyQueue.Count > 0)
+        {
+            var c = _componentDestroyQueue[^1];
+            _componentDestroyQueue.RemoveAt(_componentDestroyQueue.Count - 1);
+            if (c.IsRemoved) continue;
+            if (c is Behaviour b) _host.Sequences.StopAll(b);
+            Disable(c);
+            if (c.Awakened) Guard(c, c.OnDestroy);
+            c.IsRemoved = true;
+            c.SceneObject.RemoveComponentInternal(c);
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var obj = _destroyQueue[0];
+            _destroyQueue.RemoveAt(0);
+            TearDown(obj);
+            obj.Transform.DetachFromParentInternal();
+            obj.Scene.RemoveRoot(obj);
+        }
+    }
+
+    /// <summary>Destroys a subtree now: children first, last child first.</summary>
+    public void TearDown(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            TearDown(children[i].SceneObject);
+        foreach (var c in obj.Components)
+        {
+            if (c.IsRemoved) continue;
+            if (c is Behaviour b) _host.Sequences.StopAll(b);
+            Disable(c);
+            if (c.Awakened) Guard(c, c.OnDestroy);
+            c.IsRemoved = true;
+        }
+    }
+
+    private void Guard(Component c, Action a) => _host.Guard(a, c);
+}

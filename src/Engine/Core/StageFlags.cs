@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace DrawnWheels.Engine;
+
+[Flags]
+internal enum Stage
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Start = 8,
+}
+
+/// <summary>Which per-stage methods a component type overrides, found once per type.</summary>
+internal static class StageFlags
+{
+    private static readonly ConcurrentDictionary<Type, Stage> Cache = new();
+
+    public static Stage Of(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static Stage Compute(Type type)
+    {
+        Stage s = Stage.None;
+        if (Overrides(type, nameof(Component.Update))) s |= Stage.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) s |= Stage.LateUpdate;
+        if (Overrides(type, nameof(Component.FixedUpdate))) s |= Stage.FixedUpdate;
+        if (Overrides(type, nameof(Component.Start))) s |= Stage.Start;
+        return s;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}
