@@ -1,0 +1,26 @@
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
+
+namespace DrawnWheels.Game;
+
+/// <summary>Builds a host with the game's scenes and the platform services the options ask for.</summary>
+public static class GameSetup
+{
+    public const int LoadingSceneIndex = 0;
+    public const int RaceSceneIndex = 1;
+
+    /// <summary>
+    /// Points the platform services at the data folder and makes a host with both scenes registered.
+    /// The caller loads the first scene (<see cref="GameHost.LoadSceneNow"/> with <see cref="LoadingSceneIndex"/>).
+    /// </summary>
+    public static GameHost CreateHost(GameOptions options, IDevice device)
+    {
+        Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
+        Platform.Device = device;
+        Platform.Network = new FixedNetwork(!options.Offline);
+        var host = new GameHost(options.Seed ?? Environment.TickCount);
+        host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);
+        host.RegisterScene(RaceSceneIndex, "Race", RaceScene.Build);
+        return host;
+    }
+}
