@@ -44,9 +44,11 @@ public static class MathUtil
 
     /// <summary>Rotation from Euler angles in degrees: z first, then x, then y.</summary>
     public static Quaternion FromEulerDegrees(Vector3 e) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * Deg2Rad);
+        Quaternion.Concatenate(
+            Quaternion.Concatenate(
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * Deg2Rad),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * Deg2Rad)),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * Deg2Rad));
 
     /// <summary>Inverse of <see cref="FromEulerDegrees"/>; angles in [0, 360).</summary>
     public static Vector3 ToEulerDegrees(Quaternion q)

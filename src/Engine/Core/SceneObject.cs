@@ -51,10 +51,19 @@ public sealed class SceneObject
         return c;
     }
 
-    internal void Attach(Component c)
+    /// <summary>Adds a component and sets it up before it wakes (in a live scene it wakes at once).</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        Attach(c, x => configure((T)x));
+        return c;
+    }
+
+    internal void Attach(Component c, Action<Component>? configure = null)
     {
         c.SceneObject = this;
         _components.Add(c);
+        configure?.Invoke(c);
         c.OnAttachedInternal();
         if (Scene.IsLive && ActiveInHierarchy)
             Scene.Lifecycle.Activate(c);
