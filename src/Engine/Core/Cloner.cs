@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace DrawnWheels.Engine;
@@ -9,11 +10,15 @@ namespace DrawnWheels.Engine;
 /// object, transform or component inside the template are pointed at the copy, and arrays and lists
 /// are copied so that a clone never shares a mutable collection with its template.
 /// </summary>
+/// <remarks>
+/// A long stroke clones a thousand segments in one frame, so the per-type field walk is compiled
+/// once into delegates instead of going through reflection on every copy.
+/// </remarks>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private sealed record FieldAccess(Func<object, object?> Get, Action<object, object?> Set);
+
+    private static readonly ConcurrentDictionary<Type, FieldAccess[]> FieldCache = new();
 
     public static SceneObject Clone(SceneObject template, Scene target)
     {
@@ -33,12 +38,12 @@ internal static class Cloner
         obj.Transform.CopyLocalFrom(src.Transform);
         map[src] = obj;
         map[src.Transform] = obj.Transform;
-        if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
+        if (parent is not null) obj.Transform.AttachChildSilently(parent);
 
         foreach (var c in src.Components)
         {
             if (c.IsRemoved) continue;
-            var copy = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            var copy = c.CloneShallow();
             copy.SceneObject = obj;
             copy.Awakened = false;
             copy.Started = false;
@@ -57,20 +62,20 @@ internal static class Cloner
     {
         foreach (var f in FieldsOf(copy.GetType()))
         {
-            var value = f.GetValue(copy);
+            var value = f.Get(copy);
             if (value is null) continue;
-            var mapped = MapValue(value, f.FieldType, map);
-            if (!ReferenceEquals(mapped, value)) f.SetValue(copy, mapped);
+            var mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) f.Set(copy, mapped);
         }
     }
 
-    private static object MapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object MapValue(object value, Dictionary<object, object> map)
     {
         if (map.TryGetValue(value, out var m)) return m;
         if (value is Array array)
         {
             var copy = (Array)array.Clone();
-            if (IsReference(array.GetType().GetElementType()!))
+            if (!array.GetType().GetElementType()!.IsValueType)
                 for (int i = 0; i < copy.Length; i++)
                     if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
             return copy;
@@ -79,7 +84,7 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = (IList)Activator.CreateInstance(type, value)!;
-            if (IsReference(type.GetGenericArguments()[0]))
+            if (!type.GetGenericArguments()[0].IsValueType)
                 for (int i = 0; i < list.Count; i++)
                     if (list[i] is { } e && map.TryGetValue(e, out var me)) list[i] = me;
             return list;
@@ -87,15 +92,36 @@ internal static class Cloner
         return value;
     }
 
-    private static bool IsReference(Type t) => !t.IsValueType;
-
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, t =>
+    private static FieldAccess[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, t =>
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<FieldAccess>();
         for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType && !typeof(Delegate).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string))
-                    fields.Add(f);
+                if (MayNeedRemap(f.FieldType))
+                    fields.Add(Compile(f));
         return fields.ToArray();
     });
+
+    /// <summary>Scene references, arrays and lists need a look; strings, delegates and value types never do.</summary>
+    private static bool MayNeedRemap(Type t) =>
+        !t.IsValueType && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t)
+        && (t == typeof(object) || t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            || typeof(SceneObject).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t)
+            || typeof(Component).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract);
+
+    private static FieldAccess Compile(FieldInfo f)
+    {
+        var obj = Expression.Parameter(typeof(object));
+        var val = Expression.Parameter(typeof(object));
+        var owner = Expression.Convert(obj, f.DeclaringType!);
+        var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(Expression.Field(owner, f), typeof(object)), obj).Compile();
+        if (f.IsInitOnly)
+        {
+            // Readonly fields can only be written through reflection.
+            return new FieldAccess(get, f.SetValue);
+        }
+        var set = Expression.Lambda<Action<object, object?>>(
+            Expression.Assign(Expression.Field(owner, f), Expression.Convert(val, f.FieldType)), obj, val).Compile();
+        return new FieldAccess(get, set);
+    }
 }

@@ -79,6 +79,8 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnCloned(Component original) { }
 
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
     /// <summary>Removes this component from its object at the next safe point.</summary>
     public void Destroy() => Scene.DestroyComponent(this);
 

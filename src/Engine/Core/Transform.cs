@@ -182,6 +182,14 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Links a fresh, inactive-in-tree copy under a parent without any activation bookkeeping (cloning).</summary>
+    internal void AttachChildSilently(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+        MarkDirty();
+    }
+
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
 
     internal void DetachFromParentInternal()
