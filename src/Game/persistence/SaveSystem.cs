@@ -19,8 +19,11 @@ public static class SaveSystem
     public const string ProgressFileName = "PlayerData.saved";
     public const string ItemFileExtension = ".saved";
 
-    /// <summary>The longest file name most file systems accept, in UTF-8 bytes.</summary>
-    private const int MaxFileNameBytes = 255;
+    /// <summary>
+    /// The longest item name, in UTF-8 bytes: file systems take names of up to 255 bytes, and the
+    /// temporary file of an atomic write adds a prefix and suffix to the item file's name.
+    /// </summary>
+    public const int MaxItemNameBytes = 200;
 
     // Characters that no item file name may hold on any desktop system, beyond the platform's own list.
     private static readonly char[] ForbiddenNameChars = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];
@@ -124,7 +127,7 @@ public static class SaveSystem
             return false;
         foreach (char c in name)
             if (char.IsControl(c)) return false;
-        return Encoding.UTF8.GetByteCount(name + ItemFileExtension) <= MaxFileNameBytes;
+        return Encoding.UTF8.GetByteCount(name) <= MaxItemNameBytes;
     }
 
     private static void LogRefused(string? itemName, string outcome) =>
