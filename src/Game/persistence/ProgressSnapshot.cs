@@ -1,0 +1,22 @@
+using System.Text.Json.Serialization;
+
+namespace DrawnWheels.Game.Persistence;
+
+/// <summary>
+/// A copy of the eight members of a progress record, for reports. JSON names are the record's own
+/// member names; the level map is copied, so later changes to the record do not show here.
+/// </summary>
+public sealed record ProgressSnapshot(
+    [property: JsonPropertyName("chapter")] int Chapter,
+    [property: JsonPropertyName("levelInChapter")] int LevelInChapter,
+    [property: JsonPropertyName("level")] int Level,
+    [property: JsonPropertyName("groundsCount")] int GroundsCount,
+    [property: JsonPropertyName("forceNewGround")] bool ForceNewGround,
+    [property: JsonPropertyName("coins")] int Coins,
+    [property: JsonPropertyName("replayed")] bool Replayed,
+    [property: JsonPropertyName("LastLevelMap")] int[]? LastLevelMap)
+{
+    public static ProgressSnapshot Of(Data data) => new(
+        data.chapter, data.levelInChapter, data.level, data.groundsCount,
+        data.forceNewGround, data.coins, data.replayed, data.LastLevelMap?.ToArray());
+}

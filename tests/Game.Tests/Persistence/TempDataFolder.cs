@@ -1,0 +1,52 @@
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Persistence;
+
+namespace DrawnWheels.Game.Tests.Persistence;
+
+/// <summary>
+/// A fresh data folder for one test: points the platform's data folder, log and preferences at it,
+/// resets the live progress record, and puts everything back afterwards.
+/// </summary>
+internal sealed class TempDataFolder : IDisposable
+{
+    private readonly string _oldFolder = Platform.DataFolder;
+    private readonly IGameLog _oldLog = Platform.Log;
+    private readonly IPreferences _oldPreferences = Platform.Preferences;
+
+    public string Path { get; }
+    public MemoryLog Log { get; } = new();
+
+    public TempDataFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dw-persist-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        Platform.DataFolder = Path;
+        Platform.Log = Log;
+        Platform.Preferences = new JsonPreferences(PreferencesPath);
+        PlayerData.data = new Data();
+        AtomicFile.BeforeReplace = null;
+    }
+
+    public string ProgressFile => System.IO.Path.Combine(Path, "PlayerData.saved");
+    public string PreferencesPath => System.IO.Path.Combine(Path, "preferences.json");
+
+    public string ItemFile(string name) => System.IO.Path.Combine(Path, name + ".saved");
+
+    public string[] Files() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeReplace = null;
+        PlayerData.data = new Data();
+        Platform.DataFolder = _oldFolder;
+        Platform.Log = _oldLog;
+        Platform.Preferences = _oldPreferences;
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
