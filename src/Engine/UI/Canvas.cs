@@ -17,16 +17,37 @@ namespace DrawnWheels.Engine;
 /// </remarks>
 public sealed class Canvas : Component
 {
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    private Vector2 _referenceResolution = new(1280, 720);
+    private float _matchWidthOrHeight = 1f;
+    private float _constantScale = 1f;
+
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set { _scaleMode = value; Rescale(); }
+    }
 
     /// <summary>The screen size the layout was authored for.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set { _referenceResolution = value; Rescale(); }
+    }
 
     /// <summary>0 scales with the screen width, 1 with the height; values between mix them.</summary>
-    public float MatchWidthOrHeight { get; set; } = 1f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set { _matchWidthOrHeight = value; Rescale(); }
+    }
 
     /// <summary>Pixels per unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ConstantScale { get; set; } = 1f;
+    public float ConstantScale
+    {
+        get => _constantScale;
+        set { _constantScale = value; Rescale(); }
+    }
 
     /// <summary>Canvases draw in increasing order; equal orders draw in the order they became active.</summary>
     public int SortOrder { get; set; }
@@ -75,6 +96,11 @@ public sealed class Canvas : Component
     }
 
     internal override void OnAttachedInternal() => ApplyTransform();
+
+    private void Rescale()
+    {
+        if (SceneObject is not null) RefreshLayout();
+    }
 
     protected internal override void OnEnable() => UiInput.For(Host).Register(this);
 

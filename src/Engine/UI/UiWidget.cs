@@ -190,7 +190,7 @@ public abstract class UiWidget : Component
         }
     }
 
-    internal override void OnAttachedInternal() => Adopt(ParentRect());
+    internal override void OnAttachedInternal() => PlaceIn(ParentRect());
 
     /// <summary>Places the widget inside <paramref name="parentRect"/> and returns its own rectangle.</summary>
     internal Rect Layout(Rect parentRect)
@@ -247,9 +247,10 @@ public abstract class UiWidget : Component
 
     private void Adopt(Rect parentRect)
     {
+        if (!_placed) return;
         var lp = Transform.LocalPosition;
         var local = new Vector2(lp.X, lp.Y);
-        if (_placed && local == _placedLocal) return;
+        if (local == _placedLocal) return;
         _anchoredPosition = local - AnchorReference(parentRect);
         _placedLocal = local;
         _placed = true;
