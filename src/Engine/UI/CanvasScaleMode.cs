@@ -1,0 +1,14 @@
+namespace DrawnWheels.Engine;
+
+/// <summary>How a <see cref="Canvas"/> turns its reference units into screen pixels.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>One unit is <see cref="Canvas.ConstantScale"/> pixels, whatever the screen size.</summary>
+    ConstantPixelSize,
+
+    /// <summary>
+    /// The reference resolution is stretched to the screen: the scale follows the width, the height,
+    /// or a mix of both (<see cref="Canvas.MatchWidthOrHeight"/>).
+    /// </summary>
+    ScaleWithScreenSize,
+}
