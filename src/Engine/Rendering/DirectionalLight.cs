@@ -8,13 +8,17 @@ namespace DrawnWheels.Engine;
 /// </summary>
 public sealed class DirectionalLight : Component
 {
-    public Color Color { get; set; } = new(1f, 0.97f, 0.92f);
+    /// <summary>Light colour and ambient colour of a scene without a light; a fully lit face gets about their sum.</summary>
+    public static readonly Color DefaultColor = new(0.78f, 0.76f, 0.72f);
+    public static readonly Color DefaultAmbient = new(0.40f, 0.42f, 0.47f);
+
+    public Color Color { get; set; } = DefaultColor;
 
     /// <summary>Scales <see cref="Color"/>.</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Light that reaches every surface, lit side or not.</summary>
-    public Color AmbientColor { get; set; } = new(0.45f, 0.48f, 0.55f);
+    public Color AmbientColor { get; set; } = DefaultAmbient;
 
     /// <summary>Unit direction the light travels in, in world space.</summary>
     public Vector3 Direction => Vector3.Normalize(Transform.Forward);
