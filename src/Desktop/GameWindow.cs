@@ -24,7 +24,7 @@ public static class GameWindow
     public static int Run(GameOptions options, Func<GameOptions, IDevice, GameHost> createHost, int firstScene)
     {
         string? screenshot = options.ScreenshotFile is { } file ? Path.GetFullPath(file) : null;
-        if (!OpenWindow(options))
+        if (!OpenWindow(options, screenshotMode: screenshot is not null))
         {
             Console.Error.WriteLine("drawn-wheels: the window could not be opened (no OpenGL 3.3 context).");
             return 3;
@@ -74,19 +74,36 @@ public static class GameWindow
         }
     }
 
-    private static bool OpenWindow(GameOptions options)
+    /// <summary>
+    /// Opens the window. Multisampling smooths edges, but in a CPU rasteriser (Xvfb, a machine without
+    /// a GPU driver) it costs a third of the frame: the game first opens a hidden window without it to
+    /// ask which renderer it got, and reopens with it on real hardware. Screenshots always get it.
+    /// </summary>
+    /// <remarks>raylib only adds configuration flags (it never clears one), hence the order of the attempts.</remarks>
+    private static bool OpenWindow(GameOptions options, bool screenshotMode)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (screenshotMode)
         {
-            // Some drivers offer no multisampled visual: try again without it.
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(options.Width, options.Height, Title);
             if (!Raylib.IsWindowReady()) return false;
+            var name = Gl.RendererName();
+            if (!Gl.IsSoftwareRenderer(name))
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(options.Width, options.Height, Title);
+            }
+            if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        if (!Raylib.IsWindowReady()) return false;
+        Platform.Log.Write($"OpenGL renderer: {Gl.RendererName() ?? "unknown"}");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();

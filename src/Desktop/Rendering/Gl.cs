@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace DrawnWheels.Desktop.Rendering;
 
 /// <summary>
-/// The one OpenGL call raylib does not offer: clearing only the depth buffer (for cameras that draw over
-/// earlier ones). Goes straight to the system's GL library, into raylib's current context.
+/// The OpenGL calls raylib does not offer: clearing only the depth buffer (for cameras that draw over
+/// earlier ones) and the renderer's name. They go straight to the system's GL library, into raylib's
+/// current context, on the window's thread.
 /// </summary>
 internal static partial class Gl
 {
@@ -29,6 +30,39 @@ internal static partial class Gl
             return false;
         }
     }
+
+    private const uint Renderer = 0x1F01;
+
+    /// <summary>The GL_RENDERER string of the current context ("llvmpipe (LLVM ...)", a GPU's name), or null.</summary>
+    public static unsafe string? RendererName()
+    {
+        if (_unavailable) return null;
+        try
+        {
+            byte* s = OperatingSystem.IsWindows() ? GetStringWindows(Renderer) : OperatingSystem.IsMacOS() ? GetStringMac(Renderer) : GetStringLinux(Renderer);
+            return s is null ? null : Marshal.PtrToStringUTF8((nint)s);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+            return null;
+        }
+    }
+
+    /// <summary>True for the CPU rasterisers (Mesa's llvmpipe and softpipe, SwiftShader), where multisampling costs a third of the frame.</summary>
+    public static bool IsSoftwareRenderer(string? name) =>
+        name is not null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase));
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static unsafe partial byte* GetStringLinux(uint name);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
+    private static unsafe partial byte* GetStringWindows(uint name);
+
+    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glGetString")]
+    private static unsafe partial byte* GetStringMac(uint name);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void ClearLinux(uint mask);

@@ -10,8 +10,11 @@ namespace DrawnWheels.Desktop.Rendering;
 /// <remarks>Window thread only.</remarks>
 internal sealed class MeshCache : IDisposable
 {
-    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
-    public const int EvictAfterFrames = 120;
+    /// <summary>
+    /// Frames a mesh may go undrawn before its GPU copy is freed. Short, so that a game that makes a new
+    /// mesh every frame holds only a few stale copies; an object hidden for longer is simply uploaded again.
+    /// </summary>
+    public const int EvictAfterFrames = 10;
 
     private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.Mesh> _evict = new();
@@ -38,7 +41,6 @@ internal sealed class MeshCache : IDisposable
     {
         _frame++;
         UploadsThisFrame = 0;
-        if (_frame % 30 != 0) return;
         foreach (var (mesh, gpu) in _meshes)
             if (_frame - gpu.LastUsedFrame > EvictAfterFrames) _evict.Add(mesh);
         foreach (var mesh in _evict)

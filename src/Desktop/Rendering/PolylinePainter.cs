@@ -14,8 +14,8 @@ namespace DrawnWheels.Desktop.Rendering;
 /// </remarks>
 internal sealed class PolylinePainter
 {
-    private const int DiscSegments = 14;
-    private static readonly Vector2[] Circle = MakeCircle();
+    private const int MaxDiscSegments = 24;
+    private static readonly Vector2[][] Circles = Enumerable.Range(0, MaxDiscSegments + 1).Select(MakeCircle).ToArray();
     private readonly List<Vector3> _points = new();
 
     public int SegmentsDrawn { get; private set; }
@@ -61,15 +61,22 @@ internal sealed class PolylinePainter
         if (!line.Rounded) return;
         var right = view.Right * hw;
         var up = view.Up * hw;
-        foreach (var p in _points)
+        for (int i = 0; i < _points.Count; i++)
         {
-            Rlgl.CheckRenderBatchLimit(DiscSegments * 3);
+            var p = _points[i];
+            float radiusPx = hw * view.PixelsPerUnit(p);
+            if (radiusPx < 0.35f) continue;
+            // A join between nearly straight segments has a gap narrower than a pixel: no disc needed there.
+            if (i > 0 && i + 1 < _points.Count && TurnGapPixels(_points[i - 1], p, _points[i + 1], radiusPx) < 0.5f) continue;
+            var circle = Circles[Math.Clamp((int)(radiusPx * 1.5f), 6, MaxDiscSegments)];
+            int segments = circle.Length - 1;
+            Rlgl.CheckRenderBatchLimit(segments * 3);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            for (int k = 0; k < DiscSegments; k++)
+            for (int k = 0; k < segments; k++)
             {
-                var c0 = Circle[k];
-                var c1 = Circle[k + 1];
+                var c0 = circle[k];
+                var c1 = circle[k + 1];
                 Vertex(p);
                 Vertex(p + right * c0.X + up * c0.Y);
                 Vertex(p + right * c1.X + up * c1.Y);
@@ -78,14 +85,26 @@ internal sealed class PolylinePainter
         }
     }
 
+    /// <summary>Width in pixels of the wedge left open between two segments' quads at a join.</summary>
+    private static float TurnGapPixels(Vector3 a, Vector3 b, Vector3 c, float radiusPx)
+    {
+        var d0 = b - a;
+        var d1 = c - b;
+        float l0 = d0.Length(), l1 = d1.Length();
+        if (l0 < 1e-7f || l1 < 1e-7f) return float.PositiveInfinity;
+        float cos = Math.Clamp(Vector3.Dot(d0, d1) / (l0 * l1), -1f, 1f);
+        return radiusPx * MathF.Acos(cos);
+    }
+
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private static Vector2[] MakeCircle()
+    private static Vector2[] MakeCircle(int segments)
     {
-        var c = new Vector2[DiscSegments + 1];
-        for (int i = 0; i <= DiscSegments; i++)
+        segments = Math.Max(segments, 3);
+        var c = new Vector2[segments + 1];
+        for (int i = 0; i <= segments; i++)
         {
-            float a = MathF.Tau * i / DiscSegments;
+            float a = MathF.Tau * i / segments;
             c[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         return c;

@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
         CamerasDrawn++;
 
         Clear(cam, x, y, rw, rh, w, h);
-        var view = CameraView.Of(cam);
+        var view = CameraView.Of(cam, rw / (float)rh, rh);
         Begin3D(cam, x, y, rw, rh, w, h);
         try
         {
@@ -207,13 +207,25 @@ public sealed class SceneRenderer : IDisposable
             if (!cam.DrawsLayer(drawer.SceneObject.Layer)) continue;
             var mesh = drawer.Mesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
+            var world = drawer.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.BoundsCenter, world);
+            if (!view.MaySee(center, BoundingRadius(mesh, world))) continue;
             if (drawer.Material is { Transparent: true })
             {
-                _transparent.Add((drawer, mesh, view.DepthOf(Vector3.Transform(mesh.BoundsCenter, drawer.Transform.LocalToWorld))));
+                _transparent.Add((drawer, mesh, view.DepthOf(center)));
                 continue;
             }
             DrawMesh(drawer, mesh);
         }
+    }
+
+    /// <summary>Radius of a sphere around the mesh's bounds after the matrix, scale included.</summary>
+    private static float BoundingRadius(Engine.Mesh mesh, in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return (mesh.BoundsSize * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
     }
 
     private void DrawTransparent(in CameraView view)
