@@ -1,0 +1,115 @@
+using DrawnWheels.Desktop.Rendering;
+using DrawnWheels.Engine;
+using DrawnWheels.Game;
+using Raylib_cs;
+
+namespace DrawnWheels.Desktop;
+
+/// <summary>
+/// The window and its frame loop: opens a resizable window, builds the game's host on it, and every frame
+/// copies input, runs <see cref="GameHost.RunFrame"/> with the real frame time and lets the renderer draw.
+/// </summary>
+/// <remarks>Everything here runs on the thread that called <see cref="Run(GameOptions)"/>: raylib ignores calls from any other.</remarks>
+public static class GameWindow
+{
+    public const string Title = "Drawn Wheels";
+
+    /// <summary>Plays the game; returns the process exit code.</summary>
+    public static int Run(GameOptions options) => Run(options, GameSetup.CreateHost, GameSetup.LoadingSceneIndex);
+
+    /// <summary>
+    /// Runs a window around the host that <paramref name="createHost"/> makes, starting with scene
+    /// <paramref name="firstScene"/> (tools use this to look at a scene of their own).
+    /// </summary>
+    public static int Run(GameOptions options, Func<GameOptions, IDevice, GameHost> createHost, int firstScene)
+    {
+        string? screenshot = options.ScreenshotFile is { } file ? Path.GetFullPath(file) : null;
+        if (!OpenWindow(options, screenshotMode: screenshot is not null))
+        {
+            Console.Error.WriteLine("drawn-wheels: the window could not be opened (no OpenGL 3.3 context).");
+            return 3;
+        }
+
+        SceneRenderer? renderer = null;
+        try
+        {
+            var device = new DesktopDevice();
+            var host = createHost(options, device);
+            var font = FontLoader.Load("DejaVuSans-Bold.ttf");
+            renderer = new SceneRenderer(font, new UiPainter(font.Font));
+            var input = new InputBridge();
+            host.Renderer = renderer.Draw;
+
+            var shot = screenshot is null ? null : new ScreenshotTrigger(screenshot, options.ScreenshotAfter);
+            if (shot is not null) renderer.BeforePresent = shot.Check;
+
+            host.LoadSceneNow(firstScene);
+            int targetFps = -1;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (host.Clock.TargetFrameRate != targetFps)
+                {
+                    targetFps = host.Clock.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowOverlay = !renderer.ShowOverlay;
+
+                input.Copy(host.Input);
+                host.RunFrame(Raylib.GetFrameTime());
+
+                if (shot is { Done: true }) return shot.Succeeded ? 0 : 1;
+            }
+            return shot is null ? 0 : 1;
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Write($"drawn-wheels: fatal: {e}");
+            return 1;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window. Multisampling smooths edges, but in a CPU rasteriser (Xvfb, a machine without
+    /// a GPU driver) it costs a third of the frame: the game first opens a hidden window without it to
+    /// ask which renderer it got, and reopens with it on real hardware. Screenshots always get it.
+    /// </summary>
+    /// <remarks>raylib only adds configuration flags (it never clears one), hence the order of the attempts.</remarks>
+    private static bool OpenWindow(GameOptions options, bool screenshotMode)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (screenshotMode)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (!Raylib.IsWindowReady()) return false;
+            var name = Gl.RendererName();
+            if (!Gl.IsSoftwareRenderer(name))
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(options.Width, options.Height, Title);
+            }
+            if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        if (!Raylib.IsWindowReady()) return false;
+        Platform.Log.Write($"OpenGL renderer: {Gl.RendererName() ?? "unknown"}");
+        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen) ToggleFullscreen();
+        return true;
+    }
+
+    // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe on every driver.
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+}

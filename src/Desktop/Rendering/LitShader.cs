@@ -1,0 +1,202 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace DrawnWheels.Desktop.Rendering;
+
+/// <summary>
+/// The mesh shader: vertex colour × material colour (optionally a vertical gradient), one directional
+/// light with soft wrap-around, ambient, a small specular highlight and a rim light so that shapes read
+/// as 3D, and fog toward the sky's horizon. GLSL 330; uniforms are set only when they change.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragLocalY;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            fragLocalY = vertexPosition.y;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragLocalY;
+        uniform vec4 colDiffuse;
+        uniform vec4 gradientColor;
+        uniform vec3 gradientRange;   // local min y, max y, on (1) / off (0)
+        uniform vec3 emission;
+        uniform vec2 surface;         // glossiness, unlit
+        uniform float frontSign;      // -1 when the model matrix mirrors
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 viewForward;
+        uniform float orthographic;
+        uniform vec4 fogColor;        // a: 1 on, 0 off
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 material = colDiffuse;
+            if (gradientRange.z > 0.5)
+            {
+                float t = clamp((fragLocalY - gradientRange.x) / max(gradientRange.y - gradientRange.x, 1e-5), 0.0, 1.0);
+                material = mix(gradientColor, colDiffuse, t);
+            }
+            vec4 base = material * fragColor;
+            if (surface.y > 0.5)
+            {
+                finalColor = vec4(base.rgb + emission, base.a);
+                return;
+            }
+
+            vec3 n = normalize(fragNormal);
+            bool front = gl_FrontFacing == (frontSign > 0.0);
+            if (!front) n = -n;
+            vec3 toView = orthographic > 0.5 ? -viewForward : normalize(viewPos - fragPosition);
+            vec3 toLight = -normalize(lightDir);
+
+            float wrap = max((dot(n, toLight) + 0.2) / 1.2, 0.0);
+            vec3 lit = base.rgb * (ambientColor + lightColor * wrap);
+
+            float gloss = surface.x;
+            vec3 halfway = normalize(toLight + toView);
+            float spec = pow(max(dot(n, halfway), 0.0), mix(12.0, 96.0, gloss)) * (0.08 + 0.9 * gloss);
+            lit += lightColor * spec * step(0.0, dot(n, toLight));
+
+            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0);
+            lit += rim * 0.18 * (ambientColor + base.rgb * 0.5);
+            lit += emission;
+
+            if (fogColor.a > 0.5)
+            {
+                float d = orthographic > 0.5 ? dot(fragPosition - viewPos, viewForward) : length(fragPosition - viewPos);
+                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-5), 0.0, 1.0);
+                lit = mix(lit, fogColor.rgb, f * f * (3.0 - 2.0 * f));
+            }
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    private readonly int _gradientColor, _gradientRange, _emission, _surface, _frontSign;
+    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _viewForward, _orthographic, _fogColor, _fogRange;
+
+    private Vector4 _lastGradientColor = new(float.NaN);
+    private Vector3 _lastGradientRange = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN);
+    private Vector2 _lastSurface = new(float.NaN);
+    private float _lastFrontSign = float.NaN;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        Material = Raylib.LoadMaterialDefault();
+        if (IsValid) Material.Shader = Shader;
+        else Engine.Platform.Log.Write("the mesh shader did not compile: meshes are drawn unlit");
+
+        _gradientColor = Location("gradientColor");
+        _gradientRange = Location("gradientRange");
+        _emission = Location("emission");
+        _surface = Location("surface");
+        _frontSign = Location("frontSign");
+        _lightDir = Location("lightDir");
+        _lightColor = Location("lightColor");
+        _ambient = Location("ambientColor");
+        _viewPos = Location("viewPos");
+        _viewForward = Location("viewForward");
+        _orthographic = Location("orthographic");
+        _fogColor = Location("fogColor");
+        _fogRange = Location("fogRange");
+    }
+
+    public Shader Shader { get; }
+    public bool IsValid { get; }
+
+    /// <summary>raylib's material wrapping the shader; its diffuse colour is the material colour of the next draw.</summary>
+    public Raylib_cs.Material Material;
+
+    /// <summary>Per camera: light, view and fog.</summary>
+    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 viewForward, bool orthographic,
+        Vector3 fogColor, bool fog, float fogStart, float fogEnd)
+    {
+        if (!IsValid) return;
+        Set(_lightDir, lightDir);
+        Set(_lightColor, lightColor);
+        Set(_ambient, ambient);
+        Set(_viewPos, viewPos);
+        Set(_viewForward, viewForward);
+        Set(_orthographic, orthographic ? 1f : 0f);
+        Set(_fogColor, new Vector4(fogColor, fog ? 1 : 0));
+        Set(_fogRange, new Vector2(fogStart, fogEnd));
+    }
+
+    /// <summary>Per draw: the engine material, the mesh's local height range for gradients, and mirroring.</summary>
+    public void SetSurface(Engine.Material? material, Engine.Mesh mesh, bool mirrored)
+    {
+        var color = material?.Color ?? Engine.Color.White;
+        if (material is not { Transparent: true }) color = color.WithAlpha(1);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        if (!IsValid) return;
+
+        var gradient = material?.GradientColor;
+        var gradientColor = gradient is { } g ? (material!.Transparent ? g : g.WithAlpha(1)).Rgba() : Vector4.Zero;
+        var range = new Vector3(mesh.BoundsMin.Y, mesh.BoundsMax.Y, gradient is null ? 0 : 1);
+        var emission = material?.Emission.Rgb() ?? Vector3.Zero;
+        var surface = new Vector2(material?.Glossiness ?? 0.2f, material is { Unlit: true } ? 1 : 0);
+        float frontSign = mirrored ? -1 : 1;
+
+        if (gradient is not null && gradientColor != _lastGradientColor) { Set(_gradientColor, gradientColor); _lastGradientColor = gradientColor; }
+        if (range != _lastGradientRange) { Set(_gradientRange, range); _lastGradientRange = range; }
+        if (emission != _lastEmission) { Set(_emission, emission); _lastEmission = emission; }
+        if (surface != _lastSurface) { Set(_surface, surface); _lastSurface = surface; }
+        if (frontSign != _lastFrontSign) { Set(_frontSign, frontSign); _lastFrontSign = frontSign; }
+    }
+
+    public void Dispose()
+    {
+        // UnloadMaterial frees the shader too (it is not raylib's default one) and the map array.
+        Raylib.UnloadMaterial(Material);
+    }
+
+    private int Location(string name) => IsValid ? Raylib.GetShaderLocation(Shader, name) : -1;
+
+    private void Set(int location, float value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+    }
+
+    private void Set(int location, Vector2 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+    }
+
+    private void Set(int location, Vector3 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    private void Set(int location, Vector4 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
+    }
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using Raylib_cs;
+
+namespace DrawnWheels.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame of the loaded scenes: every enabled camera in order of depth paints its viewport (sky,
+/// colour or nothing), then draws the meshes, polylines and particles on the layers of its culling mask;
+/// then the UI painter draws the screen overlay on top. Installed as <see cref="GameHost.Renderer"/>,
+/// so it runs after the frame stage and before the end-of-frame sequences.
+/// </summary>
+/// <remarks>Window thread only. It reads the scene and never changes it.</remarks>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly LoadedFont _font;
+    private readonly UiPainter _ui;
+    private readonly RenderList _list = new();
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly PolylinePainter _polylines = new();
+    private readonly ParticlePainter _particles = new();
+    private readonly DebugOverlay _overlay;
+    private readonly List<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _transparent = new();
+    private CullState _cull = CullState.Back;
+
+    public SceneRenderer(LoadedFont font, UiPainter ui)
+    {
+        _font = font;
+        _ui = ui;
+        _overlay = new DebugOverlay(font.Font);
+    }
+
+    /// <summary>Shows frame rate and draw counts in a corner (F3).</summary>
+    public bool ShowOverlay { get; set; }
+
+    /// <summary>Called when the frame is complete and not yet shown (the screenshot is taken here).</summary>
+    public Action<GameHost>? BeforePresent { get; set; }
+
+    public int MeshesDrawn { get; private set; }
+    public int CamerasDrawn { get; private set; }
+
+    public void Draw(GameHost host)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        try
+        {
+            MeshesDrawn = 0;
+            CamerasDrawn = 0;
+            _polylines.BeginFrame();
+            _particles.BeginFrame();
+            _list.Collect(host);
+
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            foreach (var cam in _list.Cameras)
+                if (!cam.DrawAfterUi) DrawCamera(cam, w, h);
+            if (CamerasDrawn == 0) DrawNoCamera(w, h);
+
+            _ui.Draw(host, w, h);
+
+            foreach (var cam in _list.Cameras)
+                if (cam.DrawAfterUi) DrawCamera(cam, w, h);
+
+            if (ShowOverlay) _overlay.Draw(this, _meshes, _polylines.SegmentsDrawn, _particles.ParticlesDrawn);
+            Rlgl.DrawRenderBatchActive();
+            BeforePresent?.Invoke(host);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            _meshes.EndFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        _particles.Dispose();
+        FontLoader.Unload(_font);
+    }
+
+    private void DrawCamera(Camera cam, int w, int h)
+    {
+        var (fx, fy, fw, fh) = cam.GetPixelRect(w, h);
+        int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
+        int rw = (int)MathF.Round(fx + fw) - x, rh = (int)MathF.Round(fy + fh) - y;
+        if (rw <= 0 || rh <= 0) return;
+        CamerasDrawn++;
+
+        Clear(cam, x, y, rw, rh, w, h);
+        var view = CameraView.Of(cam, rw / (float)rh, rh);
+        Begin3D(cam, x, y, rw, rh, w, h);
+        try
+        {
+            SetLighting(cam, view);
+            DrawMeshes(cam, view);
+
+            SetCull(CullState.None);
+            foreach (var line in _list.Polylines)
+                if (cam.DrawsLayer(line.SceneObject.Layer)) _polylines.Draw(line, view);
+            Rlgl.DrawRenderBatchActive();
+
+            Rlgl.DisableDepthMask();
+            foreach (var fx2 in _list.Particles)
+                if (cam.DrawsLayer(fx2.SceneObject.Layer)) _particles.Draw(fx2, view);
+            Rlgl.DrawRenderBatchActive();
+
+            DrawTransparent(view);
+            Rlgl.EnableDepthMask();
+            SetCull(CullState.Back);
+        }
+        finally
+        {
+            End3D(w, h);
+        }
+    }
+
+    private void Clear(Camera cam, int x, int y, int rw, int rh, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool partial = x != 0 || y != 0 || rw != w || rh != h;
+        // Scissor boxes are given from the top-left corner.
+        if (partial) Raylib.BeginScissorMode(x, h - y - rh, rw, rh);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Sky when _list.SkyFor(cam) is { } sky:
+                var (top, horizon, bottom) = sky.GetColors();
+                Raylib.ClearBackground(horizon.WithAlpha(1).ToRaylib());
+                int horizonY = h - HorizonPixel(cam, y, rh, w, h);
+                int viewTop = h - y - rh, viewBottom = h - y;
+                if (horizonY > viewTop)
+                    Raylib.DrawRectangleGradientV(x, viewTop, rw, horizonY - viewTop, top.WithAlpha(1).ToRaylib(), horizon.WithAlpha(1).ToRaylib());
+                if (viewBottom > horizonY)
+                    Raylib.DrawRectangleGradientV(x, horizonY, rw, viewBottom - horizonY, horizon.WithAlpha(1).ToRaylib(), bottom.WithAlpha(1).ToRaylib());
+                break;
+            case CameraClearFlags.Sky:
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(cam.BackgroundColor.WithAlpha(1).ToRaylib());
+                break;
+            case CameraClearFlags.DepthOnly:
+                Gl.ClearDepth();
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (partial) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Pixel row (from the bottom) where the horizon of a level view lies, kept inside the viewport.</summary>
+    private static int HorizonPixel(Camera cam, int y, int rh, int w, int h)
+    {
+        if (cam.Orthographic) return y + rh / 2;
+        var f = cam.Transform.Forward;
+        if (f.Y > 0.98f) return y;
+        if (f.Y < -0.98f) return y + rh;
+        var flat = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+        var screen = cam.WorldToScreenPoint(cam.Transform.Position + flat * (cam.FarClipPlane * 0.5f), w, h);
+        return (int)Math.Clamp(screen.Y, y, y + rh);
+    }
+
+    private void Begin3D(Camera cam, int x, int y, int rw, int rh, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float sx = w > 0 ? Raylib.GetRenderWidth() / (float)w : 1f;
+        float sy = h > 0 ? Raylib.GetRenderHeight() / (float)h : 1f;
+        Rlgl.Viewport((int)(x * sx), (int)(y * sy), (int)(rw * sx), (int)(rh * sy));
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(cam.GetProjectionMatrix(rw / (float)rh).ToRaylib());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(cam.ViewMatrix.ToRaylib());
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void SetLighting(Camera cam, in CameraView view)
+    {
+        var light = _list.Light;
+        var dir = light?.Direction ?? DirectionalLight.DefaultDirection;
+        var color = (light?.Color ?? DirectionalLight.DefaultColor).Rgb() * (light?.Intensity ?? 1f);
+        var ambient = (light?.AmbientColor ?? DirectionalLight.DefaultAmbient).Rgb();
+        var sky = _list.SkyFor(cam);
+        var fogColor = sky?.GetColors().Horizon.Rgb() ?? cam.BackgroundColor.Rgb();
+        _shader.SetScene(dir, color, ambient, view.Position, view.Forward, view.Orthographic,
+            fogColor, sky is { HasFog: true }, sky?.FogStart ?? 0, sky?.FogEnd ?? 0);
+    }
+
+    private void DrawMeshes(Camera cam, in CameraView view)
+    {
+        _transparent.Clear();
+        foreach (var drawer in _list.Drawers)
+        {
+            if (!cam.DrawsLayer(drawer.SceneObject.Layer)) continue;
+            var mesh = drawer.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            var world = drawer.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.BoundsCenter, world);
+            if (!view.MaySee(center, BoundingRadius(mesh, world))) continue;
+            if (drawer.Material is { Transparent: true })
+            {
+                _transparent.Add((drawer, mesh, view.DepthOf(center)));
+                continue;
+            }
+            DrawMesh(drawer, mesh);
+        }
+    }
+
+    /// <summary>Radius of a sphere around the mesh's bounds after the matrix, scale included.</summary>
+    private static float BoundingRadius(Engine.Mesh mesh, in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return (mesh.BoundsSize * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+    }
+
+    private void DrawTransparent(in CameraView view)
+    {
+        if (_transparent.Count == 0) return;
+        // Farthest first, so nearer glass blends over what lies behind it.
+        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh);
+        _transparent.Clear();
+    }
+
+    private void DrawMesh(MeshDrawer drawer, Engine.Mesh mesh)
+    {
+        var world = drawer.Transform.LocalToWorld;
+        bool mirrored = world.GetDeterminant() < 0;
+        var material = drawer.Material;
+        SetCull(material is { DoubleSided: true } ? CullState.None : mirrored ? CullState.Front : CullState.Back);
+        _shader.SetSurface(material, mesh, mirrored);
+        var gpu = _meshes.Get(mesh);
+        var matrix = world.ToRaylib();
+        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _shader.Material, matrix);
+        MeshesDrawn++;
+    }
+
+    private void SetCull(CullState state)
+    {
+        if (state == _cull) return;
+        if (state == CullState.None) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            // A mirroring matrix turns the triangles' winding around: cull the other side.
+            Rlgl.SetCullFace(state == CullState.Front ? 0 : 1);
+        }
+        _cull = state;
+    }
+
+    private void DrawNoCamera(int w, int h)
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
+        const string text = "No camera is drawing";
+        float size = Math.Max(16, h / 24f);
+        var measure = Raylib.MeasureTextEx(_font.Font, text, size, 0);
+        Raylib.DrawTextEx(_font.Font, text, new Vector2((w - measure.X) / 2, (h - measure.Y) / 2), size, 0, new Raylib_cs.Color(150, 156, 170, 255));
+    }
+
+    private enum CullState
+    {
+        Back,
+        Front,
+        None,
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace DrawnWheels.Engine;
+
+/// <summary>
+/// Triangle geometry shared by any number of <see cref="MeshHolder"/>s: positions, normals, optional
+/// per-vertex colours and triangle indices (counter-clockwise seen from the front).
+/// </summary>
+/// <remarks>
+/// The renderer uploads a mesh once and again only when <see cref="Version"/> changes. Replacing an
+/// array through its property counts as a change; writing into an array in place does not until
+/// <see cref="MarkChanged"/> is called. Main thread only.
+/// </remarks>
+public sealed class Mesh
+{
+    private Vector3[] _positions;
+    private Vector3[] _normals;
+    private Color[]? _colors;
+    private int[] _indices;
+
+    public Mesh() : this([], [], [])
+    {
+    }
+
+    public Mesh(Vector3[] positions, Vector3[] normals, int[] indices, Color[]? colors = null)
+    {
+        _positions = positions;
+        _normals = normals;
+        _indices = indices;
+        _colors = colors;
+        RecalculateBounds();
+    }
+
+    public string Name { get; set; } = "Mesh";
+
+    public Vector3[] Positions
+    {
+        get => _positions;
+        set { _positions = value; MarkChanged(); }
+    }
+
+    /// <summary>One unit normal per position.</summary>
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set { _normals = value; MarkChanged(); }
+    }
+
+    /// <summary>One colour per position, multiplied with the material colour; null draws white.</summary>
+    public Color[]? Colors
+    {
+        get => _colors;
+        set { _colors = value; MarkChanged(); }
+    }
+
+    /// <summary>Three indices per triangle into <see cref="Positions"/>.</summary>
+    public int[] Indices
+    {
+        get => _indices;
+        set { _indices = value; MarkChanged(); }
+    }
+
+    public int VertexCount => _positions.Length;
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>Changes on every <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it holds.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Corner of the axis-aligned box around all positions (zero for an empty mesh).</summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
+
+    public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
+    public Vector3 BoundsSize => BoundsMax - BoundsMin;
+
+    /// <summary>Call after editing the arrays in place: recomputes the bounds and bumps <see cref="Version"/>.</summary>
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
+    /// <summary>Empties the mesh (a fresh target for <see cref="CombineInto"/>).</summary>
+    public void Clear()
+    {
+        _positions = [];
+        _normals = [];
+        _colors = null;
+        _indices = [];
+        MarkChanged();
+    }
+
+    /// <summary>A deep copy with its own arrays.</summary>
+    public Mesh Clone() => new((Vector3[])_positions.Clone(), (Vector3[])_normals.Clone(), (int[])_indices.Clone(), (Color[]?)_colors?.Clone())
+    {
+        Name = Name,
+    };
+
+    /// <summary>
+    /// One mesh made of all <paramref name="entries"/>, each placed by its matrix (row-vector convention,
+    /// as <see cref="Transform.LocalToWorld"/>). Normals go through the inverse-transpose, so non-uniform
+    /// scale keeps them perpendicular to the surface; a mirroring matrix flips its triangles' winding so
+    /// that their fronts stay outside. If any entry has colours, entries without get white.
+    /// </summary>
+    public static Mesh Combine(IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> entries)
+    {
+        var result = new Mesh();
+        CombineInto(result, entries);
+        return result;
+    }
+
+    /// <summary>Replaces the contents of <paramref name="target"/> with the combination of <paramref name="entries"/>.</summary>
+    public static void CombineInto(Mesh target, IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> entries)
+    {
+        int vertexCount = 0, indexCount = 0;
+        bool anyColors = false;
+        foreach (var (mesh, _) in entries)
+        {
+            vertexCount += mesh.VertexCount;
+            indexCount += mesh._indices.Length;
+            anyColors |= mesh._colors is not null;
+        }
+
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var colors = anyColors ? new Color[vertexCount] : null;
+        var indices = new int[indexCount];
+        int v = 0, k = 0;
+        foreach (var (mesh, m) in entries)
+        {
+            var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+            bool mirrored = m.GetDeterminant() < 0;
+            var src = mesh._positions;
+            var srcNormals = mesh._normals;
+            for (int i = 0; i < src.Length; i++)
+            {
+                positions[v + i] = Vector3.Transform(src[i], m);
+                var n = i < srcNormals.Length ? Vector3.TransformNormal(srcNormals[i], normalMatrix) : Vector3.Zero;
+                float len = n.Length();
+                normals[v + i] = len > 1e-12f ? n / len : Vector3.UnitY;
+            }
+            if (colors is not null)
+            {
+                if (mesh._colors is { } c) Array.Copy(c, 0, colors, v, Math.Min(c.Length, src.Length));
+                for (int i = mesh._colors?.Length ?? 0; i < src.Length; i++) colors[v + i] = Color.White;
+            }
+            var idx = mesh._indices;
+            for (int i = 0; i + 2 < idx.Length; i += 3)
+            {
+                indices[k++] = idx[i] + v;
+                indices[k++] = mirrored ? idx[i + 2] + v : idx[i + 1] + v;
+                indices[k++] = mirrored ? idx[i + 1] + v : idx[i + 2] + v;
+            }
+            v += src.Length;
+        }
+        if (k != indices.Length) Array.Resize(ref indices, k);
+
+        target._positions = positions;
+        target._normals = normals;
+        target._colors = colors;
+        target._indices = indices;
+        target.MarkChanged();
+    }
+
+    private void RecalculateBounds()
+    {
+        if (_positions.Length == 0)
+        {
+            BoundsMin = BoundsMax = Vector3.Zero;
+            return;
+        }
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var p in _positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+    }
+}

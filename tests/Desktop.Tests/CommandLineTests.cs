@@ -1,0 +1,47 @@
+namespace DrawnWheels.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void Help_PrintsTheUsage_AndExitsZero()
+    {
+        var r = AppProcess.Run(["--help"], Timeout);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("Usage:", r.Stdout);
+        Assert.Contains("--screenshot FILE", r.Stdout);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("--windowed 12x", "--windowed")]
+    [InlineData("--after soon", "--after")]
+    [InlineData("--seed", "needs a value")]
+    public void BadOption_ExitsTwo_WithAMessage(string args, string expected)
+    {
+        var r = AppProcess.Run(args.Split(' '), Timeout);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(expected, r.Stderr);
+        Assert.Empty(r.Stdout);
+    }
+
+    [Fact]
+    public void WithoutADisplay_ExitsThree_WithAMessageInsteadOfCrashing()
+    {
+        var dir = Directory.CreateTempSubdirectory("drawn-wheels-test-");
+        try
+        {
+            var r = AppProcess.Run(["--data-dir", dir.FullName], Timeout, underXvfb: false, "DISPLAY", "WAYLAND_DISPLAY");
+
+            Assert.Equal(3, r.ExitCode);
+            Assert.Contains("no display", r.Stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
