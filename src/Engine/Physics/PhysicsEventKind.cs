@@ -1,0 +1,8 @@
+namespace DrawnWheels.Engine;
+
+internal enum PhysicsEventKind
+{
+    ContactBegin,
+    ContactEnd,
+    TriggerEnter,
+}
