@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Globalization;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Persistence;
+using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Track;
+
+namespace DrawnWheels.Game.Flow;
+
+/// <summary>
+/// The race controller: the search for opponents, the opening of the drawing area, the countdown
+/// after the first stroke, the start, the winner, the winner's push-up and the hand-over to the
+/// result screens. Phases are announced through the five race events; a missing collaborator is
+/// skipped.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public PlayerController? playerController;
+    public OpponentController[] opponentControllers = [];
+    public LineDrawer? lineDrawer;
+    public CameraController? camController;
+    public UIFonctions? canvas;
+    public ClassementSc? classement;
+    public string winner = "";
+    public float timeScale = 1f;
+    public SceneObject? cameraLine;
+    public RacerSc? racerWinner;
+    public ElevatorSc? elevatorWinner;
+    public LevelMapGenerator? mapGenerator;
+    public LevelsManager? levelsManager;
+    public ShowcaseGroundSc? showcaseGround;
+
+    public event OnOpponentsFinding? findOpponnents;
+    public event OnGameStart? gameStart;
+    public event OnRaceBegin? raceBegin;
+    public event OnRaceStart? raceStart;
+    // Declared for scenes that want to listen; continuing after a lost race has no effect, so it is never raised.
+#pragma warning disable CS0067
+    public event OnGameContinue? gameContinue;
+#pragma warning restore CS0067
+
+    public int partyCoins;
+
+    /// <summary>Game time of the last raised race start, for reports; NaN until then.</summary>
+    public double raceStartedAt = double.NaN;
+
+    /// <summary>Game time of the race begin (first stroke), for reports; NaN until then.</summary>
+    public double raceBeganAt = double.NaN;
+
+    public void SubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents += handler;
+    public void UnsubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents -= handler;
+    public void SubscribeGameStart(OnGameStart handler) => gameStart += handler;
+    public void UnsubscribeGameStart(OnGameStart handler) => gameStart -= handler;
+    public void SubscribeRaceBegin(OnRaceBegin handler) => raceBegin += handler;
+    public void UnsubscribeRaceBegin(OnRaceBegin handler) => raceBegin -= handler;
+    public void SubscribeRaceStart(OnRaceStart handler) => raceStart += handler;
+    public void UnsubscribeRaceStart(OnRaceStart handler) => raceStart -= handler;
+    public void SubscribeGameContinue(OnGameContinue handler) => gameContinue += handler;
+    public void UnsubscribeGameContinue(OnGameContinue handler) => gameContinue -= handler;
+
+    public void FindOpponents()
+    {
+        findOpponnents?.Invoke();
+        StartSequence(FindingOpponents());
+    }
+
+    public IEnumerator FindingOpponents()
+    {
+        yield return Wait.Seconds(Random.Range(1f, 2f));
+        foreach (var opponent in opponentControllers)
+        {
+            if (opponent is { IsDestroyed: false }) opponent.ActiveRacer();
+            yield return Wait.Seconds(Random.Range(0f, 1f));
+        }
+        GameStart();
+    }
+
+    public void GameStart()
+    {
+        gameStart?.Invoke();
+        lineDrawer?.StartDrawing();
+    }
+
+    public void StartDrawing()
+    {
+        cameraLine?.SetActive(true);
+        timeScale = 0.25f;
+    }
+
+    public void FinishDrawing()
+    {
+        cameraLine?.SetActive(false);
+        timeScale = 1f;
+    }
+
+    public void RaceBegin()
+    {
+        raceBeganAt = Clock.Time;
+        raceBegin?.Invoke();
+        StartSequence(waitFor321());
+    }
+
+    public IEnumerator waitFor321()
+    {
+        yield return Wait.Seconds(1.6);
+        raceStartedAt = Clock.Time;
+        raceStart?.Invoke();
+    }
+
+    public void CoinsCollected()
+    {
+        canvas?.CoinCollected();
+        if (winner.Length == 0) partyCoins++;
+    }
+
+    public void IFinish(string me, Transform myTransform, RacerSc? racer, ElevatorSc? elevator)
+    {
+        if (winner.Length != 0) return;
+        winner = me;
+        racerWinner = racer;
+        elevatorWinner = elevator;
+        classement?.Finish();
+        RaceFinish(myTransform);
+        if (canvas?.coins is { } label && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int total))
+            PlayerData.UpdateCoinsData(total);
+        if (partyCoins == 0) partyCoins = 10;
+    }
+
+    public void RaceFinish(Transform finishedTransform)
+    {
+        timeScale = 1f;
+        lineDrawer?.StopDrawing();
+        if (winner == "PLAYER")
+        {
+            camController?.Finish();
+            PlayerData.SetLastLevelMap(null);
+            levelsManager?.NextLevel();
+        }
+        else
+        {
+            playerController?.DestroyWheels();
+            canvas?.Lose();
+        }
+        camController?.StartLookAt(finishedTransform);
+        StartSequence(WaitToFinish());
+    }
+
+    public IEnumerator WaitToFinish()
+    {
+        yield return Wait.Seconds(1.5);
+        if (racerWinner is { IsDestroyed: false }) racerWinner.JumpUp();
+    }
+
+    public void GroundAfterJump()
+    {
+        if (winner != "PLAYER") return;
+        camController?.StopLookAt();
+        canvas?.DisplayCoinsGain(partyCoins);
+    }
+
+    public void ShowCaseHided() => canvas?.Won();
+
+    /// <summary>Continuing after a lost race has no effect.</summary>
+    public void GameContinue()
+    {
+    }
+
+    public void SlowTime() => timeScale = 0.25f;
+
+    public void ResetTime() => timeScale = 1f;
+}
