@@ -21,6 +21,8 @@ public sealed class GameOptions
     public string? Shape { get; set; }
     public string? ReportFile { get; set; }
 
+    public static readonly string[] ShapeNames = ["circle", "star", "spiral", "line"];
+
     public const string Usage = """
         drawn-wheels: draw your wheels, roll to the finish.
 
@@ -101,7 +103,10 @@ public sealed class GameOptions
                     o.Races = Integer("--races");
                     if (o.Races < 1) throw new ArgumentException("--races needs at least 1");
                     break;
-                case "--shape": o.Shape = Value("--shape"); break;
+                case "--shape":
+                    o.Shape = Value("--shape");
+                    if (!ShapeNames.Contains(o.Shape)) throw new ArgumentException($"--shape: unknown shape '{o.Shape}' ({string.Join(", ", ShapeNames)})");
+                    break;
                 case "--report": o.ReportFile = Value("--report"); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
             }

@@ -1,4 +1,5 @@
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Autoplay;
 using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game;
@@ -18,9 +19,20 @@ public static class GameSetup
         Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
         Platform.Device = device;
         Platform.Network = new FixedNetwork(!options.Offline);
-        var host = new GameHost(options.Seed ?? Environment.TickCount);
+        int seed = options.Seed ?? Environment.TickCount;
+        var host = new GameHost(seed);
+        if (options.Autoplay)
+            host.Input.Script = new AutoplayPlayer(ParseShape(options.Shape), seed);
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);
         host.RegisterScene(RaceSceneIndex, "Race", RaceScene.Build);
         return host;
+    }
+
+    /// <summary>The autoplay shape by name; circle when none is given.</summary>
+    public static StrokeShapeKind ParseShape(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return StrokeShapeKind.circle;
+        if (Enum.TryParse<StrokeShapeKind>(name, ignoreCase: true, out var kind) && Enum.IsDefined(kind)) return kind;
+        throw new ArgumentException($"--shape: unknown shape '{name}' (circle, star, spiral, line)");
     }
 }

@@ -1,14 +1,157 @@
+using System.Collections;
+using System.Globalization;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Persistence;
 
 namespace DrawnWheels.Game.Flow;
 
-/// <summary>The screens of the race scene and the coin labels.</summary>
+/// <summary>
+/// The screens of the race scene through one animation controller, the level, chapter and coin
+/// labels, the coin counter, and the reload of the race scene for a replay or the next level.
+/// </summary>
 public sealed class UIFonctions : Behaviour
 {
+    public AnimationController? anim;
+    public SceneObject? loseScreen;
+    public SceneObject? wonScreen;
+    public SceneObject? startScreen;
+    public UiLabel? levelTxt;
+    public UiLabel? chapterTxt;
+    public GameManager? gameManager;
+    public SceneObject? drawingCanvas;
+    public SceneObject? findOppImg;
+    public CameraController? cam;
     public UiLabel? coins;
+    public UiLabel? partyCoins;
+    public UiLabel? coinsPlusTxt;
 
-    public void CoinCollected() { }
-    public void Lose() { }
-    public void Won() { }
-    public void DisplayCoinsGain(int partyCoins) { }
+    protected override void Start()
+    {
+        if (gameManager is not null)
+        {
+            gameManager.raceBegin += Start321;
+            gameManager.gameStart += GameStart;
+        }
+        if (levelTxt is not null) levelTxt.Text = "LVL " + Num(PlayerData.GetCurrentLevel());
+        if (chapterTxt is not null)
+            chapterTxt.Text = "Chapter " + Num(PlayerData.GetCurrentChapter()) + " | Part " + Num(PlayerData.GetCurrentLevelInChapter());
+        UpdateCoinCounter();
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    public void UpdateCoinCounter()
+    {
+        if (coins is not null) coins.Text = Num(PlayerData.data.coins);
+    }
+
+    public void StartGame()
+    {
+        StartFinding();
+        gameManager?.FindOpponents();
+        startScreen?.SetActive(false);
+    }
+
+    public void StartFinding()
+    {
+        anim?.SetBool("Finding", true);
+        findOppImg?.SetActive(true);
+    }
+
+    public void OppFounded()
+    {
+        anim?.SetBool("Finding", false);
+        findOppImg?.SetActive(false);
+    }
+
+    public void GameStart()
+    {
+        OppFounded();
+        anim?.SetTrigger("Play");
+        anim?.SetBool("DisplayingShop", false);
+        cam?.Shoping(false);
+    }
+
+    public void Start321() => anim?.SetTrigger("321Start");
+
+    public void ShopFunc()
+    {
+        bool open = !(anim?.GetBool("DisplayingShop") ?? false);
+        anim?.SetBool("DisplayingShop", open);
+        cam?.Shoping(open);
+    }
+
+    public void FocusToLvlInCHapter() => anim?.SetTrigger("FocusToLvlInChapter");
+
+    public void CoinCollected()
+    {
+        if (coins is null) return;
+        coins.Text = Num(CounterValue() + 1);
+        if (coins.Transform.Parent is { } parent)
+        {
+            Host.Tweens.Complete(parent);
+            Host.Tweens.PunchScale(parent, new System.Numerics.Vector3(0.25f), 0.25f, 0, 0);
+        }
+    }
+
+    public void TriggerCoinsText()
+    {
+        if (coins?.Transform.Parent is { } parent)
+            Host.Tweens.PunchScale(parent, new System.Numerics.Vector3(1f), 0.3f, 10, 1);
+    }
+
+    public void Lose() => anim?.SetTrigger("Lose");
+
+    public void DisplayCoinsGain(int coinsWon)
+    {
+        if (partyCoins is not null) partyCoins.Text = Num(coinsWon);
+        Foregrounding(true);
+        anim?.SetBool("DisplayingCoinsGain", true);
+    }
+
+    public void Foregrounding(bool enabled) => anim?.SetBool("Foregrounding", enabled);
+
+    public void CompleteGainMultipleCoin()
+    {
+        HideCoinsGain();
+        int won = gameManager?.partyCoins ?? 0;
+        Platform.Log.Write("partyCoins  " + Num(won));
+        PlayerData.UpdateCoinsData(CounterValue() + 3 * won);
+        if (coinsPlusTxt is not null) coinsPlusTxt.Text = Num(3 * won);
+        anim?.SetTrigger("CoinsPlus");
+    }
+
+    public void CompleteAddToCoins(int coinAdded)
+    {
+        PlayerData.UpdateCoinsData(coinAdded + CounterValue());
+        if (coinsPlusTxt is not null) coinsPlusTxt.Text = Num(coinAdded);
+        anim?.SetTrigger("CoinsPlus");
+    }
+
+    public void HideCoinsGain()
+    {
+        Foregrounding(false);
+        anim?.SetBool("DisplayingCoinsGain", false);
+        if (gameManager?.showcaseGround is { IsDestroyed: false } showcase) showcase.DisplayGround();
+        else gameManager?.ShowCaseHided();
+    }
+
+    public void Won() => anim?.SetTrigger("Won");
+
+    public void NextLevel() => StartSequence(LoadScene(Scene.BuildIndex));
+
+    public void Replay() => StartSequence(LoadScene(Scene.BuildIndex));
+
+    public void Continue() => gameManager?.GameContinue();
+
+    public IEnumerator LoadScene(int index)
+    {
+        anim?.SetTrigger("FadeOut");
+        yield return Wait.Seconds(0.5833333);
+        Host.LoadScene(index);
+    }
+
+    /// <summary>The coin counter label as a number; it always holds a decimal integer written here.</summary>
+    private int CounterValue() =>
+        coins is not null && int.TryParse(coins.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : PlayerData.data.coins;
 }

@@ -1,12 +1,97 @@
+using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Persistence;
+using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Scenes;
 
-/// <summary>The race scene: track, racers, race controller, screens.</summary>
+/// <summary>
+/// The race scene: sky and light, the race controller, the camera rig, the overlay screens, the
+/// drawing area with its camera, the player's racer and two opponents, and the track.
+/// </summary>
 public static class RaceScene
 {
+    /// <summary>Depth of each lane: the player's nearest the camera, the opponents' behind it.</summary>
+    public static readonly float[] LaneZ = [0f, -3.5f, -7f];
+
     public static void Build(Scene scene)
     {
-        var cam = scene.Create("Main Camera");
+        ConfigurePhysics(scene.Physics);
+        BuildEnvironment(scene);
+
+        var gmObj = scene.Create("GameManager");
+        gmObj.AddComponent<PlayerData>();
+        var gm = gmObj.AddComponent<GameManager>();
+        gmObj.AddComponent<FPS>().gameManager = gm;
+
+        var templates = scene.Create("Templates");
+        templates.SetActive(false);
+
+        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, LaneZ[0]));
+        var opponents = new[]
+        {
+            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, LaneZ[1])),
+            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, LaneZ[2])),
+        };
+        gm.playerController = player.Controller;
+        gm.opponentControllers = opponents.Select(o => o.Controller).ToArray();
+
+        var (camController, _, _) = CameraRig.Build(scene, gm, player.MainBody);
+        gm.camController = camController;
+
+        var ui = RaceUi.Build(scene, gm);
+        ui.Flow.cam = camController;
+        gm.canvas = ui.Flow;
+        gm.cameraLine = ui.SlowMotionFrame;
+        gm.classement = gmObj.AddComponent<ClassementSc>();
+
+        var drawer = DrawingArea.Build(scene, gm, player, templates.Transform);
+        gm.lineDrawer = drawer;
+        ui.Flow.drawingCanvas = drawer.drawnigSpace?.SceneObject;
+
+        var segment = drawer.meshPartTemplate!;
+        foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;
+
+        TrackBuilder.Build(scene, gm, templates.Transform);
+
+        var showcase = gmObj.AddComponent<ShowcaseGroundSc>();
+        showcase.gameManager = gm;
+        gm.showcaseGround = showcase;
+
+        var keys = scene.Create("StartKey").AddComponent<StartKey>();
+        keys.flow = ui.Flow;
+        keys.startScreen = ui.Flow.startScreen;
+    }
+
+    private static void ConfigurePhysics(PhysicsWorld physics)
+    {
+        physics.Gravity = new Vector3(0, -9.81f, 0);
+        physics.SetLayerCollision(Layers.Wheels, Layers.Wheels, false);
+        physics.SetLayerCollision(Layers.Wheels, Layers.RacerBody, false);
+        physics.SetLayerCollision(Layers.RacerBody, Layers.RacerBody, false);
+        physics.SetLayerCollision(Layers.RacerBody, Layers.Ground, false);
+        foreach (int layer in new[] { Layers.Ground, Layers.RacerBody, Layers.Wheels, Layers.Triggers, Layers.LooseSegments, Layers.Stroke })
+            physics.SetLayerCollision(Layers.LooseSegments, layer, false);
+        physics.RestBelowHeight = -25f;
+    }
+
+    private static void BuildEnvironment(Scene scene)
+    {
+        var skyObj = scene.Create("Sky");
+        var sky = skyObj.AddComponent<Sky>();
+        sky.TopColor = Palette.SkyTop;
+        sky.HorizonColor = Color.FromHex("#CDEBFF");
+        sky.BottomColor = Color.FromHex("#BFE3FA");
+        sky.FogStart = 40;
+        sky.FogEnd = 160;
+
+        var lightObj = scene.Create("Sun");
+        var light = lightObj.AddComponent<DirectionalLight>();
+        light.SetDirection(new Vector3(0.35f, -0.85f, -0.55f));
+        light.Intensity = 1.05f;
     }
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Autoplay;
+
+/// <summary>
+/// A built-in player that works the game through the pointer as a person would: it presses the start
+/// control when it shows, draws its stroke inside the drawing area when drawing is enabled (touch-down
+/// inside the bounds, one sample per frame, release), and redraws now and then during the race.
+/// It makes its choices from its own generator, so it never changes the game's shared random draws.
+/// </summary>
+public sealed class AutoplayPlayer : IInputScript
+{
+    private readonly Random _rng;
+    private readonly StrokeShapeKind _shape;
+    private Queue<PointerSample> _plan = new();
+    private double _nextStrokeAt;
+    private Scene? _scene;
+
+    public AutoplayPlayer(StrokeShapeKind shape, int seed)
+    {
+        _shape = shape;
+        _rng = new Random(seed);
+    }
+
+    public StrokeShapeKind Shape => _shape;
+
+    /// <summary>Strokes drawn in the current scene.</summary>
+    public int Strokes { get; private set; }
+
+    /// <summary>Seconds of game time between redraws during the race.</summary>
+    public (double Min, double Max) RedrawEvery { get; set; } = (7, 12);
+
+    public PointerSample Next(GameHost host, InputState input)
+    {
+        if (host.ActiveScene != _scene)
+        {
+            _scene = host.ActiveScene;
+            _plan.Clear();
+            Strokes = 0;
+            _nextStrokeAt = 0;
+        }
+        if (_plan.Count == 0) Plan(host);
+        if (_plan.Count == 0) return new PointerSample(false, input.PointerPosition);
+        return _plan.Dequeue();
+    }
+
+    private void Plan(GameHost host)
+    {
+        var scene = host.ActiveScene;
+        if (scene is null) return;
+
+        var startButton = FindActiveButton(scene, "StartButton");
+        if (startButton is not null)
+        {
+            Tap(startButton.ScreenRect.Center);
+            return;
+        }
+
+        var drawer = scene.FindObjectOfType<LineDrawer>();
+        if (drawer is null || !drawer.drawEnable || drawer.drawing || drawer.maxX <= drawer.minX) return;
+        var gm = scene.FindObjectOfType<GameManager>();
+        if (gm is null || gm.winner.Length > 0) return;
+        if (Strokes > 0 && host.Clock.Time < _nextStrokeAt) return;
+
+        PlanStroke(drawer);
+        Strokes++;
+        _nextStrokeAt = host.Clock.Time + RedrawEvery.Min + _rng.NextDouble() * (RedrawEvery.Max - RedrawEvery.Min);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        _plan.Enqueue(new PointerSample(true, at));
+        _plan.Enqueue(new PointerSample(false, at));
+        // A short pause so the next plan sees the screen the press led to.
+        for (int i = 0; i < 10; i++) _plan.Enqueue(new PointerSample(false, at, []));
+    }
+
+    private void PlanStroke(LineDrawer drawer)
+    {
+        float h = drawer.maxY - drawer.minY;
+        float w = drawer.maxX - drawer.minX;
+        var path = StrokePath.For(_shape, h);
+        var (lo, hi) = Bounds(path);
+        // Place the stroke so the whole path stays inside the area, with a little jitter as a hand would.
+        float jitter = h * 0.04f;
+        var origin = new Vector2(
+            drawer.minX - lo.X + (w - (hi.X - lo.X)) * 0.5f + (float)(_rng.NextDouble() - 0.5) * jitter,
+            drawer.minY - lo.Y + (h - (hi.Y - lo.Y)) * 0.5f + (float)(_rng.NextDouble() - 0.5) * jitter);
+        foreach (var p in path) _plan.Enqueue(new PointerSample(true, origin + p));
+        _plan.Enqueue(new PointerSample(false, origin + path[^1]));
+    }
+
+    private static (Vector2 Lo, Vector2 Hi) Bounds(List<Vector2> path)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in path)
+        {
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        return (lo, hi);
+    }
+
+    private static UiButton? FindActiveButton(Scene scene, string name)
+    {
+        var obj = scene.FindDeep(name);
+        var button = obj?.GetComponent<UiButton>();
+        return button is { IsActiveAndEnabled: true } && obj!.ActiveInHierarchy ? button : null;
+    }
+}

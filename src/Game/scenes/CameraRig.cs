@@ -1,0 +1,80 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Scenes;
+
+/// <summary>
+/// The camera rig: a rig object that follows the player in the side plane, and the main camera inside
+/// it whose local pose the rig's animation moves between the race's modes.
+/// </summary>
+internal static class CameraRig
+{
+    // Local poses of the camera inside the rig (the rig sits at the player's height, on the track's line).
+    private static readonly Vector3 StartPos = new(1.5f, 1.4f, 12.5f);
+    private static readonly Vector3 StartRot = new(6f, 180f, 0f);
+    private static readonly Vector3 ReadyPos = new(2.5f, 1.6f, 11f);
+    private static readonly Vector3 ReadyRot = new(9f, 180f, 0f);
+    private static readonly Vector3 RacePos = new(4.5f, 2.2f, 14f);
+    private static readonly Vector3 RaceRot = new(11f, 180f, 0f);
+    private static readonly Vector3 FinishPos = new(1.5f, 3.5f, 15f);
+    private static readonly Vector3 FinishRot = new(4f, 180f, 0f);
+    private static readonly Vector3 ShopPos = new(0.2f, 1.1f, 5.5f);
+    private static readonly Vector3 ShopRot = new(4f, 200f, 0f);
+
+    public static (CameraController Controller, CameraFollow Follow, Camera Camera) Build(Scene scene, GameManager gameManager, SceneObject player)
+    {
+        var rig = scene.Create("CameraRig");
+        rig.Transform.Position = player.Transform.Position + new Vector3(0, 0.5f, 0);
+        var follow = rig.AddComponent<CameraFollow>();
+        follow.player = player;
+        follow.smothFactorH = 0.12f;
+        follow.smothFactorV = 0.9f;
+        follow.lookAtSpeed = 1.2f;
+
+        var camObj = scene.Create("Main Camera", rig.Transform);
+        camObj.Tag = Camera.MainCameraTag;
+        camObj.Transform.LocalPosition = StartPos;
+        camObj.Transform.LocalEulerAngles = StartRot;
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 50;
+        cam.NearClipPlane = 0.3f;
+        cam.FarClipPlane = 400;
+        cam.ClearFlags = CameraClearFlags.Sky;
+        cam.BackgroundColor = Palette.Sky;
+        // The main camera draws the world, not the stroke (layer 5) nor loose UI models.
+        cam.CullingMask = ~(1 << Layers.Stroke);
+
+        var anim = rig.AddComponent<AnimationController>();
+        anim.Graph = Graph();
+        var controller = rig.AddComponent<CameraController>();
+        controller.anim = anim;
+        controller.camFollow = follow;
+        controller.gameManager = gameManager;
+        return (controller, follow, cam);
+    }
+
+    private static AnimationGraph Graph()
+    {
+        const string cam = "Main Camera";
+        var g = new AnimationGraph();
+        g.AddTrigger("Ready");
+        g.AddTrigger("Race");
+        g.AddTrigger("Finish");
+        g.AddBool("Shoping");
+        AnimationClip Pose(Vector3 pos, Vector3 rot, float seconds) =>
+            new AnimationClip(seconds).Position(cam, null, pos, Ease.InOutSine).Rotation(cam, null, rot, Ease.InOutSine);
+        g.AddState("Start", Pose(StartPos, StartRot, 0.01f));
+        g.AddState("Ready", Pose(ReadyPos, ReadyRot, 1.2f));
+        g.AddState("Race", Pose(RacePos, RaceRot, 1.4f));
+        g.AddState("Finish", Pose(FinishPos, FinishRot, 1.0f));
+        g.AddState("Shop", Pose(ShopPos, ShopRot, 0.8f));
+        g.AddAnyStateTransition("Ready").When("Ready");
+        g.AddAnyStateTransition("Race").When("Race");
+        g.AddAnyStateTransition("Finish").When("Finish");
+        g.AddTransition("Start", "Shop").WhenBool("Shoping", true);
+        g.AddTransition("Shop", "Start").WhenBool("Shoping", false);
+        return g;
+    }
+}

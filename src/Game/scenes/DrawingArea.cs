@@ -1,0 +1,98 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Scenes;
+
+/// <summary>
+/// The drawing area at the bottom of the screen: an image on an unscaled overlay, the orthographic
+/// drawing camera that converts pointer pixels to the drawing plane and draws the stroke over the
+/// area, the stroke line and segment templates, and the stroke capture itself.
+/// </summary>
+internal static class DrawingArea
+{
+    /// <summary>Where the drawing plane lives: far from the track so nothing else is ever near it.</summary>
+    public static readonly Vector3 DrawingCameraPosition = new(-1000f, -1000f, 10f);
+
+    public static LineDrawer Build(Scene scene, GameManager gm, RacerBuilder.Player player, Transform templates)
+    {
+        var canvasObj = scene.Create("DrawingCanvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.ConstantScale = 1f;
+        canvas.SortOrder = 5;
+
+        var space = scene.Create("DrawingSpace", canvasObj.Transform).AddComponent<UiImage>();
+        space.Shape = UiShape.RoundedRectangle;
+        space.CornerRadius = 26;
+        space.Color = Palette.Paper.WithAlpha(0.88f);
+        space.OutlineColor = Palette.Ink.WithAlpha(0.35f);
+        space.OutlineWidth = 4;
+        space.ShadowColor = Palette.PanelShadow;
+        space.ShadowOffset = new Vector2(0, -6);
+        space.RaycastTarget = false;
+        space.SetAnchor(Vector2.Zero);
+        var hint = scene.Create("DrawHint", space.Transform).AddComponent<UiLabel>();
+        hint.Stretch();
+        hint.Text = "draw here";
+        hint.FontSize = 30;
+        hint.Color = Palette.Ink.WithAlpha(0.25f);
+        hint.RaycastTarget = false;
+
+        var animObj = canvasObj;
+        var anim = animObj.AddComponent<AnimationController>();
+        anim.Graph = PanelGraph();
+        space.SceneObject.SetActive(false);
+
+        var camObj = scene.Create("DrawingCamera");
+        camObj.Transform.Position = DrawingCameraPosition;
+        camObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var cam = camObj.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 3f;
+        cam.NearClipPlane = 0.1f;
+        cam.FarClipPlane = 50f;
+        cam.ClearFlags = CameraClearFlags.Nothing;
+        cam.CullingMask = 1 << Layers.Stroke;
+        cam.DrawAfterUi = true;
+        cam.Depth = 50;
+
+        var lineParent = scene.Create("Lines");
+        lineParent.Transform.Position = new Vector3(DrawingCameraPosition.X, DrawingCameraPosition.Y, 0);
+
+        var drawerObj = scene.Create("LineDrawer", canvasObj.Transform);
+        var drawer = drawerObj.AddComponent<LineDrawer>();
+        drawer.lineTemplate = RaceContent.StrokeLineTemplate(scene, templates);
+        drawer.meshPartTemplate = RaceContent.SegmentTemplate(scene, templates);
+        drawer.lineParent = lineParent;
+        drawer.cam = cam;
+        drawer.centerWheel1 = player.Wheel1;
+        drawer.centerWheel2 = player.Wheel2;
+        drawer.shoesR = player.ShoeR;
+        drawer.shoesL = player.ShoeL;
+        drawer.engine = player.Engine;
+        drawer.drawnigSpace = space;
+        drawer.playerController = player.Controller;
+        drawer.gameManager = gm;
+        drawer.animCanvas = anim;
+        drawer.powerCircle = drawerObj.AddComponent<PowerCircleSc>();
+        return drawer;
+    }
+
+    /// <summary>"Popup" brings the drawing area up from below the screen; "Hide" takes it away.</summary>
+    private static AnimationGraph PanelGraph()
+    {
+        var g = new AnimationGraph();
+        g.AddTrigger("Popup");
+        g.AddTrigger("Hide");
+        g.AddState("Hidden", new AnimationClip(0.01f).Active("DrawingSpace", false));
+        g.AddState("Shown", new AnimationClip(0.35f).Active("DrawingSpace", true).Alpha("DrawingSpace", 0, 1, Ease.OutQuad)
+            .Scale("DrawingSpace", 0.6f, 1f, Ease.OutBack));
+        g.AddState("Hiding", new AnimationClip(0.3f).Alpha("DrawingSpace", 1, 0, Ease.OutQuad).Active("DrawingSpace", false, 0.3f));
+        g.AddAnyStateTransition("Shown").When("Popup");
+        g.AddAnyStateTransition("Hiding").When("Hide");
+        return g;
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Scenes;
+
+/// <summary>
+/// The race scene's overlay: the screens driven by the canvas animation (start, finding, countdown,
+/// lose, coin gain, win, fade), the level and coin labels, and the slow-motion frame.
+/// </summary>
+internal sealed class RaceUi
+{
+    public required UIFonctions Flow { get; init; }
+    public required Canvas Canvas { get; init; }
+    public required SceneObject SlowMotionFrame { get; init; }
+    public required UiButton StartButton { get; init; }
+    public required UiButton NextButton { get; init; }
+    public required UiButton ReplayButton { get; init; }
+    public required UiButton CollectButton { get; init; }
+
+    public static RaceUi Build(Scene scene, GameManager gameManager)
+    {
+        var canvasObj = scene.Create("Canvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        var root = canvasObj.Transform;
+        var flow = canvasObj.AddComponent<UIFonctions>();
+        flow.gameManager = gameManager;
+
+        // Top bar: level, chapter, coins.
+        var levelBadge = UiKit.Panel(scene, "LevelBadge", root, new Vector2(0, 1), new Vector2(110, -46), new Vector2(180, 60), Palette.Ink.WithAlpha(0.75f));
+        levelBadge.RaycastTarget = false;
+        flow.levelTxt = UiKit.Label(scene, "LevelTxt", levelBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(170, 56), "LVL 1", 34);
+        flow.chapterTxt = UiKit.Label(scene, "ChapterTxt", root, new Vector2(0, 1), new Vector2(130, -100), new Vector2(260, 36), "Chapter 1 | Part 1", 24);
+        var coinBadge = UiKit.Panel(scene, "CoinBadge", root, new Vector2(1, 1), new Vector2(-110, -46), new Vector2(180, 60), Palette.Ink.WithAlpha(0.75f));
+        coinBadge.RaycastTarget = false;
+        var coinIcon = scene.Create("CoinIcon", coinBadge.Transform).AddComponent<UiImage>();
+        coinIcon.Place(new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(40, 40));
+        coinIcon.Shape = UiShape.Circle;
+        coinIcon.Color = Palette.Coin;
+        coinIcon.OutlineColor = Palette.AccentDark;
+        coinIcon.OutlineWidth = 3;
+        coinIcon.RaycastTarget = false;
+        flow.coins = UiKit.Label(scene, "CoinsTxt", coinBadge.Transform, new Vector2(0.5f), new Vector2(22, 0), new Vector2(110, 56), "0", 34);
+
+        // While the player draws: a cool frame around the screen that says time is slowed.
+        var slow = scene.Create("SlowMotionFrame", root);
+        var frame = slow.AddComponent<UiImage>();
+        frame.Stretch(6);
+        frame.Shape = UiShape.RoundedRectangle;
+        frame.CornerRadius = 24;
+        frame.Color = Color.Clear;
+        frame.OutlineColor = new Color(0.55f, 0.85f, 1f, 0.8f);
+        frame.OutlineWidth = 8;
+        frame.RaycastTarget = false;
+        UiKit.Label(scene, "SlowTxt", slow.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 40), "slow motion", 28, new Color(0.75f, 0.92f, 1f));
+        slow.SetActive(false);
+
+        // Start screen.
+        var start = scene.Create("StartScreen", root);
+        start.AddComponent<UiImage>().Stretch();
+        start.GetComponent<UiImage>()!.Color = Color.Clear;
+        start.GetComponent<UiImage>()!.RaycastTarget = false;
+        UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
+        UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
+        var startButton = UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
+        flow.startScreen = start;
+
+        // Finding indicator.
+        var finding = UiKit.Panel(scene, "Finding", root, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 90), Palette.Ink.WithAlpha(0.8f));
+        UiKit.Label(scene, "FindingTxt", finding.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500, 80), "finding opponents...", 36);
+        finding.SceneObject.SetActive(false);
+        flow.findOppImg = finding.SceneObject;
+
+        // Draw prompt (shown with "Play" until the first stroke).
+        var prompt = UiKit.Screen(scene, "DrawPrompt", root);
+        UiKit.Label(scene, "DrawTxt", prompt.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900, 60), "draw your wheel below!", 44, Palette.Sun);
+
+        // Countdown.
+        var countdown = UiKit.Screen(scene, "Countdown", root);
+        var three = UiKit.Label(scene, "Three", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200), "3", 150, Palette.Sun);
+        var two = UiKit.Label(scene, "Two", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200), "2", 150, Palette.Sun);
+        var one = UiKit.Label(scene, "One", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200), "1", 150, Palette.Sun);
+        var go = UiKit.Label(scene, "Go", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(400, 200), "GO!", 150, Palette.Accent);
+        foreach (var l in new[] { three, two, one, go }) l.SceneObject.SetActive(false);
+
+        // Lose screen.
+        var lose = UiKit.Screen(scene, "LoseScreen", root);
+        var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
+        UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "So close!", 60);
+        var replay = UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
+        flow.loseScreen = lose;
+
+        // Coin gain panel.
+        var gain = UiKit.Screen(scene, "CoinsGain", root);
+        var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(560, 300), Palette.Ink.WithAlpha(0.9f));
+        UiKit.Label(scene, "GainTitle", gainPanel.Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(520, 60), "You won!", 54, Palette.Sun);
+        flow.partyCoins = UiKit.Label(scene, "PartyCoinsTxt", gainPanel.Transform, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(400, 70), "0", 64);
+        var collect = UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(280, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+
+        // Coins added by a reward.
+        var plus = UiKit.Screen(scene, "CoinsPlus", root);
+        flow.coinsPlusTxt = UiKit.Label(scene, "CoinsPlusTxt", plus.Transform, new Vector2(1, 1), new Vector2(-110, -110), new Vector2(200, 50), "+0", 40, Palette.Sun);
+
+        // Win screen.
+        var won = UiKit.Screen(scene, "WonScreen", root);
+        var wonPanel = UiKit.Panel(scene, "WonPanel", won.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
+        UiKit.Label(scene, "WonTxt", wonPanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "Level complete!", 54, Palette.Sun);
+        var next = UiKit.Button(scene, "NextButton", wonPanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(300, 84), "NEXT LEVEL", flow.NextLevel, Palette.Grass);
+        flow.wonScreen = won;
+
+        // Fade to black before a reload.
+        var fade = scene.Create("Fade", root);
+        var fadeImg = fade.AddComponent<UiImage>();
+        fadeImg.Stretch();
+        fadeImg.Color = Palette.Ink;
+        fadeImg.RaycastTarget = false;
+        fade.AddComponent<UiGroup>().Alpha = 0;
+        fade.SetActive(false);
+
+        var anim = canvasObj.AddComponent<AnimationController>();
+        anim.Graph = CanvasGraph();
+        flow.anim = anim;
+
+        return new RaceUi
+        {
+            Flow = flow,
+            Canvas = canvas,
+            SlowMotionFrame = slow,
+            StartButton = startButton,
+            NextButton = next,
+            ReplayButton = replay,
+            CollectButton = collect,
+        };
+    }
+
+    /// <summary>
+    /// The canvas animation: one state per screen. Each state fades its screen in; leaving it hides it.
+    /// Flags ("Finding", "DisplayingShop", "DisplayingCoinsGain", "Foregrounding") that have no screen of
+    /// their own here are declared so that setting them is harmless.
+    /// </summary>
+    private static AnimationGraph CanvasGraph()
+    {
+        var g = new AnimationGraph();
+        foreach (var t in new[] { "Play", "321Start", "Lose", "Won", "CoinsPlus", "FocusToLvlInChapter", "FadeOut" }) g.AddTrigger(t);
+        foreach (var b in new[] { "Finding", "DisplayingShop", "DisplayingCoinsGain", "Foregrounding" }) g.AddBool(b);
+
+        g.AddState("Start", new AnimationClip(0.01f));
+        g.AddState("Play", Show("DrawPrompt", 0.3f));
+        var count = new AnimationClip(1.6f)
+            .Active("DrawPrompt", false)
+            .Active("Countdown", true)
+            .Alpha("Countdown", 0, 1, Ease.Linear, 0, 0.05f);
+        string[] steps = ["Countdown/Three", "Countdown/Two", "Countdown/One", "Countdown/Go"];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            float at = i * 0.4f;
+            count.Active(steps[i], true, at);
+            count.Scale(steps[i], 1.6f, 1f, Ease.OutBack, at, at + 0.3f);
+            if (i < steps.Length - 1) count.Active(steps[i], false, at + 0.4f);
+        }
+        g.AddState("Countdown", count);
+        g.AddState("Racing", new AnimationClip(0.6f).Alpha("Countdown", 1, 0, Ease.Linear, 0.2f, 0.6f).Active("Countdown", false, 0.6f));
+        g.AddState("Lose", Show("LoseScreen", 0.4f, hide: "Countdown"));
+        g.AddState("CoinsGain", Show("CoinsGain", 0.35f));
+        g.AddState("AfterGain", new AnimationClip(0.3f).Alpha("CoinsGain", 1, 0, Ease.Linear).Active("CoinsGain", false, 0.3f));
+        g.AddState("Won", Show("WonScreen", 0.4f, hide: "CoinsGain"));
+        g.AddState("FadeOut", new AnimationClip(0.5833333f).Active("Fade", true).Alpha("Fade", 0, 1, Ease.Linear));
+
+        g.AddTransition("Start", "Play").When("Play");
+        g.AddTransition("Play", "Countdown").When("321Start");
+        g.AddTransition("Countdown", "Racing").AfterExitTime();
+        g.AddAnyStateTransition("Lose").When("Lose");
+        g.AddAnyStateTransition("CoinsGain").WhenBool("DisplayingCoinsGain", true);
+        g.AddTransition("CoinsGain", "AfterGain").WhenBool("DisplayingCoinsGain", false);
+        g.AddAnyStateTransition("Won").When("Won");
+        g.AddAnyStateTransition("FadeOut").When("FadeOut");
+        return g;
+    }
+
+    private static AnimationClip Show(string path, float seconds, string? hide = null)
+    {
+        var clip = new AnimationClip(seconds).Active(path, true).Alpha(path, 0, 1, Ease.OutQuad);
+        if (hide is not null) clip.Active(hide, false);
+        return clip;
+    }
+}

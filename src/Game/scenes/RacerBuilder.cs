@@ -1,0 +1,107 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Racers;
+
+namespace DrawnWheels.Game.Scenes;
+
+/// <summary>Builds the racers: the player's "PLAYER" and the two opponents.</summary>
+internal static class RacerBuilder
+{
+    public const float EngineMass = 10f;
+    public const float PlayerSpeed = 1.7f;
+    public static readonly float[] OpponentSpeed = [1.7f, 1.7f];
+
+    public static readonly PhysicsMaterial WheelPhysics = new(1.0f, 0f);
+
+    public sealed record Player(SceneObject Root, PlayerController Controller, RacerSc Racer, EngineRot Engine,
+        SceneObject EngineBody, SceneObject Wheel1, SceneObject Wheel2, SceneObject ShoeR, SceneObject ShoeL, SceneObject MainBody);
+
+    public sealed record Opponent(SceneObject Root, OpponentController Controller, OpponentDrawing Drawing, RacerSc Racer);
+
+    private sealed record Parts(SceneObject Root, RacerSc Racer, EngineRot Engine, SceneObject EngineBody, SceneObject Wheel1,
+        SceneObject Wheel2, SceneObject ShoeR, SceneObject ShoeL, SceneObject MainBody);
+
+    public static Player BuildPlayer(Scene scene, GameManager gm, Vector3 start)
+    {
+        var p = BuildCommon(scene, gm, "PLAYER", "Player", start, PlayerSpeed, Palette.Accent, "brownBear");
+        var controller = p.Root.AddComponent<PlayerController>();
+        controller.engine = p.Engine;
+        controller.wheel1 = p.Wheel1;
+        controller.wheel2 = p.Wheel2;
+        controller.gameManager = gm;
+        var main = p.MainBody.AddComponent<PlayerMainSc>();
+        main.gameManager = gm;
+        return new Player(p.Root, controller, p.Racer, p.Engine, p.EngineBody, p.Wheel1, p.Wheel2, p.ShoeR, p.ShoeL, p.MainBody);
+    }
+
+    public static Opponent BuildOpponent(Scene scene, GameManager gm, int index, Vector3 start)
+    {
+        var colours = new[] { Color.FromHex("#4EA8DE"), Color.FromHex("#9B5DE5") };
+        var p = BuildCommon(scene, gm, "OPPONENT" + (index + 1), "Opponent", start, OpponentSpeed[index], colours[index], "opponent" + index);
+        var controller = p.Root.AddComponent<OpponentController>();
+        controller.engine = p.Engine;
+        controller.wheel1 = p.Wheel1;
+        controller.wheel2 = p.Wheel2;
+        controller.gameManager = gm;
+        var drawing = p.Root.AddComponent<OpponentDrawing>();
+        drawing.engine = p.Engine;
+        drawing.opponentController = controller;
+        drawing.scaleFactor = 1f;
+        drawing.spawningDistanceDistance = 0.1f;
+        drawing.shoesR = p.ShoeR;
+        drawing.shoesL = p.ShoeL;
+        controller.opponentDrawing = drawing;
+        p.Racer.opDrawnig = drawing;
+        p.Root.SetActive(false);
+        return new Opponent(p.Root, controller, drawing, p.Racer);
+    }
+
+    private static Parts BuildCommon(Scene scene, GameManager gm, string name, string tag, Vector3 start, float speed, Color wheelColour, string character)
+    {
+        var root = scene.Create(name);
+        root.Transform.Position = start;
+
+        var engineObj = scene.Create("EngineBody", root.Transform);
+        engineObj.Layer = Layers.Wheels;
+        var body = engineObj.AddComponent<Body>();
+        body.Mass = EngineMass;
+        body.Drag = 0.05f;
+        body.Locks = MotionLocks.LinearZ | MotionLocks.AngularX | MotionLocks.AngularY;
+        var hub = engineObj.AddComponent<SphereCollider>();
+        hub.Radius = 0.35f;
+        hub.Material = WheelPhysics;
+        var engine = engineObj.AddComponent<EngineRot>();
+        engine.rb = body;
+        engine.speed = speed;
+        engine.wheelsMat = new Material(wheelColour, name + " wheels") { Glossiness = 0.35f };
+        engine.wheelsPhyMat = WheelPhysics;
+
+        var wheel1 = scene.Create("Wheel1", engineObj.Transform, new Vector3(0, 0, 0.45f));
+        var wheel2 = scene.Create("Wheel2", engineObj.Transform, new Vector3(0, 0, -0.45f));
+
+        var main = scene.Create("MainBody", root.Transform);
+        main.Tag = tag;
+        main.Layer = Layers.RacerBody;
+        var mainBody = main.AddComponent<Body>();
+        mainBody.IsKinematic = true;
+        var mainCollider = main.AddComponent<SphereCollider>();
+        mainCollider.Radius = 0.55f;
+        mainCollider.Center = new Vector3(0, 0.35f, 0);
+        main.AddComponent<PlayerMovement>().engine = engineObj.Transform;
+        var model = RaceContent.Character(scene, main.Transform, character);
+        model.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
+
+        var shoeR = RaceContent.Shoe(scene, root.Transform, right: true);
+        var shoeL = RaceContent.Shoe(scene, root.Transform, right: false);
+
+        var racer = root.AddComponent<RacerSc>();
+        racer.engine = engine;
+        racer.wheel1 = wheel1;
+        racer.wheel2 = wheel2;
+        racer.gameManager = gm;
+        return new Parts(root, racer, engine, engineObj, wheel1, wheel2, shoeR, shoeL, main);
+    }
+}
