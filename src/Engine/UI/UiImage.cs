@@ -36,6 +36,7 @@ public class UiImage : UiWidget
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>How a fill amount below 1 cuts the image; horizontal unless set (set radial for rings and timers).</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Direction of a <see cref="FillMethod.Radial"/> sweep from the top.</summary>

@@ -14,7 +14,8 @@ namespace DrawnWheels.Engine;
 /// anchors) or what is added to the anchor box (with stretched anchors). The widget keeps its object's
 /// <see cref="Transform.LocalPosition"/> at its pivot, so children follow, <see cref="Transform.LocalScale"/>
 /// and rotation act about the pivot, and a tween or animation that moves the transform moves the widget:
-/// an outside change of the local position is taken over as the new anchored position.</para>
+/// an outside change of the local position is taken over as the new anchored position. A widget added
+/// to an object starts at anchored position zero (the anchors' reference point), wherever the object was.</para>
 /// <para>An object under a canvas without a widget of its own passes its parent's rectangle through,
 /// shifted by its local position. Keep one widget per object. Widgets draw in tree order: parents
 /// before children, siblings in child order; a widget is hidden with its object
