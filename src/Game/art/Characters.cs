@@ -1,0 +1,71 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+
+namespace DrawnWheels.Game.Art;
+
+/// <summary>
+/// The racers' characters: friendly low-poly animals about one unit tall, built from shared meshes.
+/// </summary>
+/// <remarks>
+/// A character is a root object named after its id, with the origin between the soles of its feet:
+/// <code>
+/// id (turned by FacingRotation)
+///  ├─ "Body"      torso, legs, tail; origin at the feet
+///  │   ├─ "Head"  origin at the neck
+///  │   ├─ "ArmL"  origin at the left shoulder
+///  │   └─ "ArmR"  origin at the right shoulder
+///  └─ "CrownPoint" just above the head
+/// </code>
+/// The root's rotation is what turns the face toward the side camera; keep it, and place the
+/// character by its position. Animations address the parts by the paths below the root
+/// (<see cref="BodyName"/>, <see cref="HeadPath"/>, <see cref="ArmLPath"/>, <see cref="ArmRPath"/>).
+/// Meshes are built on first use and shared by every copy, so creating or cloning a character is cheap.
+/// </remarks>
+public static class Characters
+{
+    public const string BrownBearId = "brownBear";
+    public const string WhiteRabbitId = "whiteRabbit";
+    public const string RedFoxId = "redFox";
+
+    public const string BodyName = "Body";
+    public const string HeadName = "Head";
+    public const string ArmLName = "ArmL";
+    public const string ArmRName = "ArmR";
+    public const string CrownPointName = "CrownPoint";
+
+    public const string HeadPath = BodyName + "/" + HeadName;
+    public const string ArmLPath = BodyName + "/" + ArmLName;
+    public const string ArmRPath = BodyName + "/" + ArmRName;
+
+    /// <summary>
+    /// The turn of a character's root: the racer runs toward +x and the camera looks from +z, so the
+    /// character faces +x turned 35 degrees toward the camera and its face reads from the side.
+    /// </summary>
+    public const float FacingYawDegrees = 55f;
+
+    public static readonly Quaternion FacingRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, FacingYawDegrees * MathUtil.Deg2Rad);
+
+    /// <summary>Every character id, the bear first.</summary>
+    public static IReadOnlyList<string> Ids { get; } = [BrownBearId, WhiteRabbitId, RedFoxId];
+
+    /// <summary>The opponents' characters, by opponent index.</summary>
+    public static IReadOnlyList<string> OpponentIds { get; } = [WhiteRabbitId, RedFoxId];
+
+    /// <summary>The character with this id; an unknown or missing id gives the brown bear.</summary>
+    public static SceneObject Create(string? id, Scene scene, Transform? parent) => id switch
+    {
+        WhiteRabbitId => CharacterBuilder.Build(scene, parent, WhiteRabbitId, RabbitModel.Parts.Value),
+        RedFoxId => CharacterBuilder.Build(scene, parent, RedFoxId, FoxModel.Parts.Value),
+        _ => CreateBrownBear(scene, parent),
+    };
+
+    public static SceneObject CreateBrownBear(Scene scene, Transform? parent) =>
+        CharacterBuilder.Build(scene, parent, BrownBearId, BearModel.Parts.Value);
+
+    /// <summary>Opponent 0 is the rabbit, opponent 1 the fox; other indices wrap around.</summary>
+    public static SceneObject CreateOpponentCharacter(Scene scene, Transform? parent, int index)
+    {
+        int i = ((index % OpponentIds.Count) + OpponentIds.Count) % OpponentIds.Count;
+        return Create(OpponentIds[i], scene, parent);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using DrawnWheels.Engine;
+
+namespace DrawnWheels.Game.Art;
+
+/// <summary>
+/// The racers' sneakers: one object per shoe, about 0.35 long, toe toward its local +z, up +y, its origin at
+/// the centre of the sole (the wheel reveal moves and turns the shoe by that point). Meshes are built once
+/// per id and side and shared by every copy.
+/// </summary>
+public static class Shoes
+{
+    public const string DefaultId = "shoe02Brown01";
+    public const float Length = ShoeModel.Length;
+
+    private static readonly Color White = Color.FromHex("#FFFDF8");
+
+    private static readonly Dictionary<string, ShoeStyle> Styles = new()
+    {
+        ["shoe01White01"] = new(Color.FromHex("#F4F2EE"), Color.FromHex("#3D8BE0"), Color.FromHex("#E1DDD6"), Color.FromHex("#3D8BE0"), Color.FromHex("#3D8BE0"), White),
+        [DefaultId] = new(Color.FromHex("#8E5C3B"), Color.FromHex("#5E3A26"), Color.FromHex("#F1E3CF"), White, White, White),
+        ["shoe03Blue01"] = new(Color.FromHex("#3F82DE"), Color.FromHex("#234F98"), Color.FromHex("#DDEBFA"), White, White, White),
+        ["shoe04Green01"] = new(Color.FromHex("#5DBB63"), Color.FromHex("#2F7A3A"), Color.FromHex("#E6F5E1"), Palette.Sun, White, White),
+        ["shoe05Red01"] = new(Color.FromHex("#E5484D"), Color.FromHex("#9E2A2F"), Color.FromHex("#FBE3DF"), White, White, White),
+    };
+
+    private static readonly ConcurrentDictionary<(string Id, bool Right), Lazy<Mesh>> Meshes = new();
+
+    /// <summary>Every shoes id, in shop order.</summary>
+    public static IReadOnlyList<string> Ids { get; } = [.. Styles.Keys];
+
+    /// <summary>
+    /// A shoe named after its id; an unknown or missing id gives <see cref="DefaultId"/>. The right and left
+    /// shoes differ only in which side carries the long stripe.
+    /// </summary>
+    public static SceneObject Create(string? id, Scene scene, Transform? parent, bool right)
+    {
+        string key = id is not null && Styles.ContainsKey(id) ? id : DefaultId;
+        var mesh = Meshes.GetOrAdd((key, right), k => new Lazy<Mesh>(() =>
+            ShoeModel.Build(Styles[k.Id], k.Right, k.Id + (k.Right ? "R" : "L")))).Value;
+        var shoe = scene.Create(key, parent);
+        shoe.AddComponent<MeshHolder>().Mesh = mesh;
+        shoe.AddComponent<MeshDrawer>().Material = ArtMaterials.Soft;
+        return shoe;
+    }
+}
