@@ -8,26 +8,18 @@ namespace DrawnWheels.Game.Scenes;
 /// <summary>The models and templates the race scene is assembled from.</summary>
 internal static class RaceContent
 {
-    private static readonly Material CharacterMat = new(new Color(0.55f, 0.36f, 0.22f), "Character");
-    private static readonly Material ShoeMat = new(new Color(0.45f, 0.28f, 0.16f), "Shoe");
     private static readonly Material SegmentMat = new(Palette.Ink, "Segment");
     private static readonly Mesh SegmentMesh = MeshBuilder.Box(new Vector3(0.35f, 0.12f, 0.12f), Color.White);
 
-    public static SceneObject Character(Scene scene, Transform parent, string id)
-    {
-        var root = scene.Create("Character", parent);
-        var body = scene.Create("Body", root.Transform, new Vector3(0, 0.45f, 0));
-        body.AddComponent<MeshHolder>().Mesh = MeshBuilder.Capsule(0.3f, 0.9f, Color.White);
-        body.AddComponent<MeshDrawer>().Material = CharacterMat;
-        scene.Create("CrownPoint", root.Transform, new Vector3(0, 1.1f, 0));
-        return root;
-    }
+    public static SceneObject Character(Scene scene, Transform parent, string id) =>
+        id.StartsWith("opponent", StringComparison.Ordinal)
+            ? Characters.CreateOpponentCharacter(scene, parent, id[^1] - '0')
+            : Characters.Create(id, scene, parent);
 
     public static SceneObject Shoe(Scene scene, Transform parent, bool right)
     {
-        var shoe = scene.Create(right ? "ShoeR" : "ShoeL", parent);
-        shoe.AddComponent<MeshHolder>().Mesh = MeshBuilder.Box(new Vector3(0.3f, 0.15f, 0.18f), Color.White);
-        shoe.AddComponent<MeshDrawer>().Material = ShoeMat;
+        var shoe = Shoes.Create(Shoes.DefaultId, scene, parent, right);
+        shoe.Name = right ? "ShoeR" : "ShoeL";
         return shoe;
     }
 
