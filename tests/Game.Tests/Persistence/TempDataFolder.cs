@@ -13,12 +13,16 @@ internal sealed class TempDataFolder : IDisposable
     private readonly IGameLog _oldLog = Platform.Log;
     private readonly IPreferences _oldPreferences = Platform.Preferences;
 
+    private readonly string _root;
+
     public string Path { get; }
     public MemoryLog Log { get; } = new();
 
     public TempDataFolder()
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dw-persist-" + Guid.NewGuid().ToString("N"));
+        // The data folder sits inside a private root, so a test can check that nothing lands beside it.
+        _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dw-persist-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(_root, "data");
         Directory.CreateDirectory(Path);
         Platform.DataFolder = Path;
         Platform.Log = Log;
@@ -43,7 +47,7 @@ internal sealed class TempDataFolder : IDisposable
         Platform.Preferences = _oldPreferences;
         try
         {
-            Directory.Delete(Path, recursive: true);
+            Directory.Delete(_root, recursive: true);
         }
         catch (IOException)
         {
