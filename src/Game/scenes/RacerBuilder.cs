@@ -11,10 +11,10 @@ namespace DrawnWheels.Game.Scenes;
 internal static class RacerBuilder
 {
     public const float EngineMass = 10f;
-    public const float PlayerSpeed = 1.7f;
-    public static readonly float[] OpponentSpeed = [1.7f, 1.7f];
+    public const float PlayerSpeed = 1.6f;
+    public static readonly float[] OpponentSpeed = [1.35f, 1.3f];
 
-    public static readonly PhysicsMaterial WheelPhysics = new(1.0f, 0f);
+    public static readonly PhysicsMaterial WheelPhysics = new(1.5f, 0f);
 
     public sealed record Player(SceneObject Root, PlayerController Controller, RacerSc Racer, EngineRot Engine,
         SceneObject EngineBody, SceneObject Wheel1, SceneObject Wheel2, SceneObject ShoeR, SceneObject ShoeL, SceneObject MainBody);
@@ -32,6 +32,7 @@ internal static class RacerBuilder
         controller.wheel1 = p.Wheel1;
         controller.wheel2 = p.Wheel2;
         controller.gameManager = gm;
+        p.Root.AddComponent<PowerUpKeys>().racer = p.Racer;
         var main = p.MainBody.AddComponent<PlayerMainSc>();
         main.gameManager = gm;
         return new Player(p.Root, controller, p.Racer, p.Engine, p.EngineBody, p.Wheel1, p.Wheel2, p.ShoeR, p.ShoeL, p.MainBody);
@@ -68,8 +69,9 @@ internal static class RacerBuilder
         engineObj.Layer = Layers.Wheels;
         var body = engineObj.AddComponent<Body>();
         body.Mass = EngineMass;
-        body.Drag = 0.05f;
-        body.Locks = MotionLocks.LinearZ | MotionLocks.AngularX | MotionLocks.AngularY;
+        body.Drag = 1.5f;
+        // The drive keeps the lane itself; a plane lock on the body can turn a resting body into NaN.
+        body.Locks = EngineRot.BodyLocks;
         var hub = engineObj.AddComponent<SphereCollider>();
         hub.Radius = 0.35f;
         hub.Material = WheelPhysics;
@@ -93,6 +95,7 @@ internal static class RacerBuilder
         main.AddComponent<PlayerMovement>().engine = engineObj.Transform;
         var model = RaceContent.Character(scene, main.Transform, character);
         model.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
+        var characterAnim = RacerEffects.CreateCharacterAnimation(model);
 
         var shoeR = RaceContent.Shoe(scene, root.Transform, right: true);
         var shoeL = RaceContent.Shoe(scene, root.Transform, right: false);
@@ -102,6 +105,10 @@ internal static class RacerBuilder
         racer.wheel1 = wheel1;
         racer.wheel2 = wheel2;
         racer.gameManager = gm;
+        racer.anim = characterAnim;
+        racer.boostEffect = RacerEffects.CreateBoostEffect(main.Transform);
+        racer.jumpEffect = RacerEffects.CreateJumpEffect(main.Transform);
+        (racer.superEngineEffect1, racer.superEngineEffect2) = RacerEffects.CreateSuperEngineEffects(main.Transform);
         return new Parts(root, racer, engine, engineObj, wheel1, wheel2, shoeR, shoeL, main);
     }
 }
