@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Flow;
@@ -5,9 +6,27 @@ using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Drawing;
 
-/// <summary>Turns one stroke of the pointer inside the drawing area into both wheels of the player's racer.</summary>
+/// <summary>
+/// Turns one stroke of the pointer inside the drawing area into both wheels of the player's racer:
+/// samples the pointer into the stroke line while it is down, and on release lays a chain of
+/// segments along the stroke on each wheel centre, the stroke's first point on the axle.
+/// </summary>
+/// <remarks>
+/// Everything runs in <see cref="Update"/> on the main thread; both wheel layouts of a release are
+/// done within that frame and their reveals run later as timed sequences. The drawing bounds are
+/// computed once, on the first frame; a later change of the screen size is not followed.
+/// </remarks>
 public sealed class LineDrawer : Behaviour
 {
+    /// <summary>A new sample must be farther than this from the last one (world units of the drawing plane).</summary>
+    public const float MinSampleDistance = 0.1f;
+
+    /// <summary>Vibration of each accepted sample, in milliseconds.</summary>
+    public const int SampleVibrationMs = 9;
+
+    /// <summary>Height of the drawing area in world units of the drawing plane, whatever the screen.</summary>
+    public const float AreaWorldHeight = 2.4f;
+
     public SceneObject? lineTemplate;
     public SceneObject? currentLine;
     public List<Vector2> fingerPositions = new();
@@ -37,7 +56,217 @@ public sealed class LineDrawer : Behaviour
     public bool drawEnable;
     public AnimationController? animCanvas;
 
-    public void StartDrawing() { }
-    public void StopDrawing() { }
-    public void SaveThisLine() { }
+    /// <summary>Gap in pixels between the drawing area and the bottom edge of the screen.</summary>
+    public int bottomGap = 12;
+
+    private Polyline? line;
+
+    /// <summary>The stroke line's polyline of the current or last stroke.</summary>
+    public Polyline? CurrentPolyline => line;
+
+    protected override void Start() => ComputeBounds();
+
+    /// <summary>
+    /// Sizes and places the drawing area at the bottom centre of the screen and derives the bounds
+    /// from it. The area is 90 % of a width that is at most three quarters of the screen height, so a
+    /// phone held upright gets 90 % of its width and a wide window an area that still fits.
+    /// </summary>
+    private void ComputeBounds()
+    {
+        var device = Platform.Device;
+        screenWidth = device.ScreenWidth;
+        int screenHeight = Math.Max(1, device.ScreenHeight);
+        int w = Math.Max(0, Math.Min(screenWidth, screenHeight * 3 / 4));
+        int a = w * 432 / 480;
+        int b = a * 266 / 432;
+        margin = a / 50f;
+
+        var centre = new Vector2(screenWidth / 2f, b / 2f + bottomGap);
+        if (drawnigSpace is not null)
+        {
+            drawnigSpace.Place(new Vector2(0.5f, 0f), new Vector2(0f, b / 2f + bottomGap), new Vector2(a, b), new Vector2(0.5f));
+            centre = drawnigSpace.ScreenPosition;
+        }
+        minX = centre.X - a / 2f + margin;
+        maxX = centre.X + a / 2f - margin;
+        minY = centre.Y - b / 2f + margin;
+        maxY = centre.Y + b / 2f - margin;
+
+        if (cam is not null && b > 0)
+        {
+            cam.Orthographic = true;
+            cam.OrthographicSize = AreaWorldHeight / 2f * screenHeight / b;
+        }
+    }
+
+    public void StartDrawing()
+    {
+        drawEnable = true;
+        animCanvas?.SetTrigger("Popup");
+    }
+
+    public void StopDrawing()
+    {
+        drawEnable = false;
+        drawing = false;
+        if (currentLine is not null) currentLine.Destroy();
+        currentLine = null;
+        line = null;
+        animCanvas?.SetTrigger("Hide");
+    }
+
+    protected override void Update()
+    {
+        if (!drawEnable) return;
+        var input = Input;
+        var pointer = input.PointerPosition;
+
+        if (input.PointerDown && !drawing && InsideBounds(pointer) && !OnControl(pointer))
+        {
+            CreateLine(ToWorld(pointer));
+            drawing = true;
+            gameManager?.StartDrawing();
+        }
+
+        if (input.PointerHeld && drawing && fingerPositions.Count > 0)
+        {
+            var clamped = new Vector2(Math.Clamp(pointer.X, minX, MathF.Max(minX, maxX)), Math.Clamp(pointer.Y, minY, MathF.Max(minY, maxY)));
+            var candidate = ToWorld(clamped);
+            if (Vector2.Distance(candidate, fingerPositions[^1]) > MinSampleDistance) UpdateLine(candidate);
+        }
+
+        if (input.PointerUp && drawing) Release();
+
+        if (input.GetKeyDown(Key.S)) SaveThisLine();
+    }
+
+    private bool InsideBounds(Vector2 p) => p.X < maxX && p.X > minX && p.Y < maxY && p.Y > minY;
+
+    /// <summary>
+    /// A press on a control (button, slider, paged view) lying over the area is the control's, not a
+    /// stroke. A press on a plain picture that listens for presses (the power-up circle) still starts one.
+    /// </summary>
+    private bool OnControl(Vector2 p) => UiHit.TestInteractive(Host, p) is UiButton or UiSlider or UiPagedView;
+
+    private Vector2 ToWorld(Vector2 pixel)
+    {
+        if (cam is null) return pixel;
+        var w = cam.ScreenToWorldPoint(new Vector3(pixel, 0f));
+        return new Vector2(w.X, w.Y);
+    }
+
+    private void Release()
+    {
+        gameManager?.FinishDrawing();
+        drawing = false;
+        if (line is not null && line.PositionCount > 2)
+        {
+            powerCircle?.StopFollowing(true);
+            if (centerWheel1 is not null) CreateCubicMesh(centerWheel1, false);
+            if (centerWheel2 is not null) CreateCubicMesh(centerWheel2, true);
+            if (firstDraw)
+            {
+                firstDraw = false;
+                gameManager?.RaceBegin();
+            }
+            playerController?.RefreshWheelsLine();
+        }
+        else
+        {
+            powerCircle?.StopFollowing(false);
+        }
+    }
+
+    /// <summary>Starts a new stroke line at the touch-down point (world), replacing the last one.</summary>
+    private void CreateLine(Vector2 initialFingerPos)
+    {
+        if (currentLine is not null) currentLine.Destroy();
+        currentLine = null;
+        line = null;
+        fingerPositions.Clear();
+        fingerPositions.Add(initialFingerPos);
+        fingerPositions.Add(initialFingerPos);
+        if (lineTemplate is null) return;
+
+        var parent = lineParent?.Transform;
+        var position = parent?.Position ?? Vector3.Zero;
+        var rotation = cam?.Transform.Rotation ?? Quaternion.Identity;
+        currentLine = Scene.Instantiate(lineTemplate, parent, position, rotation);
+        currentLine.SetActive(true);
+        line = currentLine.GetComponent<Polyline>();
+        if (line is null) return;
+        if (line.PositionCount < 2) line.PositionCount = 2;
+        var p = new Vector3(initialFingerPos, 0f);
+        line.SetPosition(0, p);
+        line.SetPosition(1, p);
+    }
+
+    private void UpdateLine(Vector2 newFingerPos)
+    {
+        fingerPositions.Add(newFingerPos);
+        if (line is not null)
+        {
+            line.PositionCount++;
+            line.SetPosition(line.PositionCount - 1, new Vector3(newFingerPos, 0f));
+        }
+        Platform.Device.Vibrate(SampleVibrationMs);
+    }
+
+    /// <summary>Replaces the wheel on <paramref name="wheel"/> by a chain of segments along the stroke line.</summary>
+    private void CreateCubicMesh(SceneObject wheel, bool inverse)
+    {
+        if (line is null) return;
+        WheelLayout.DestroyCurrentWheel(wheel);
+        engine?.NewWheel();
+        var wheelLine = WheelLayout.CreateWheelObject(wheel, engine);
+
+        var positions = line.Positions;
+        var first = positions[0];
+        var offset = new Vector3(first.X, first.Y, 0f) - wheel.Transform.Position;
+        if (meshPartTemplate is not null && spawningDistanceDistance > 0f)
+        {
+            for (int i = 0; i < positions.Count - 1; i++)
+                SpawnBetweenPoints(positions[i] - offset, positions[i + 1] - offset, wheelLine.SceneObject);
+        }
+        WheelLayout.FinishLayout(wheelLine, scaleFactor, inverse, shoesR, shoesL);
+    }
+
+    private void SpawnBetweenPoints(Vector3 pos1, Vector3 pos2, SceneObject parentMesh) =>
+        WheelLayout.SpawnBetweenPoints(meshPartTemplate!, pos1, pos2, parentMesh, spawningDistanceDistance);
+
+    internal static Vector3 LerpByDistance(Vector3 a, Vector3 b, float dist) => WheelLayout.LerpByDistance(a, b, dist);
+
+    /// <summary>
+    /// Captures the current stroke as a stored shape: every position but the last (the doubled first
+    /// point included). The shape is also written to the data folder's "shapes" folder for authoring.
+    /// Does nothing before the first stroke line.
+    /// </summary>
+    public void SaveThisLine() => CaptureLine();
+
+    /// <summary>The capture of <see cref="SaveThisLine"/>, returning the new shape (null without a stroke line).</summary>
+    public LineCreature? CaptureLine()
+    {
+        if (line is null || currentLine is null || currentLine.IsDestroyed) return null;
+        var shape = new LineCreature();
+        for (int i = 0; i < line.PositionCount - 1; i++) shape.points.Add(line.GetPosition(i));
+        LineIndex++;
+        WriteCapture(shape);
+        return shape;
+    }
+
+    private void WriteCapture(LineCreature shape)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string name = $"shape-{LineIndex}-{stamp}";
+        string path = Path.Combine(Platform.DataFolder, "shapes", name + ".json");
+        try
+        {
+            AtomicFile.WriteAllText(path, StrokeShapes.ToJson(name, StrokeShapes.Unrated, shape));
+            Platform.Log.Write($"stroke shape saved: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Log.Write($"stroke shape not saved ({path}): {e.Message}");
+        }
+    }
 }

@@ -1,12 +1,23 @@
 using System.Collections;
+using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Drawing;
 
-/// <summary>Builds an opponent's wheels from stored stroke shapes, redrawing every few seconds.</summary>
+/// <summary>
+/// Builds an opponent's wheels from stored stroke shapes: a random shape of <see cref="lines"/> when
+/// the race begins, and another every 3.5 to 7 seconds of game time until its racer finishes.
+/// </summary>
+/// <remarks>
+/// The routine runs as a timed sequence on this component (main thread) and notices a cleared
+/// <see cref="drawing"/> only when it wakes, so a finished opponent keeps the wheels of its last redraw.
+/// </remarks>
 public sealed class OpponentDrawing : Behaviour
 {
+    public const float MinRedrawSeconds = 3.5f;
+    public const float MaxRedrawSeconds = 7f;
+
     public List<LineCreature> lines = new();
     public EngineRot? engine;
     public OpponentController? opponentController;
@@ -17,8 +28,47 @@ public sealed class OpponentDrawing : Behaviour
     public SceneObject? shoesR;
     public SceneObject? shoesL;
 
-    public IEnumerator Drawing() { yield break; }
+    public IEnumerator Drawing()
+    {
+        while (drawing && lines.Count > 0)
+        {
+            DrawLine(lines[Random.Range(0, lines.Count)]);
+            yield return Wait.Seconds(Random.Range(MinRedrawSeconds, MaxRedrawSeconds));
+        }
+    }
+
     public void StartDrawing() => StartSequence(Drawing());
+
     public void StopDrawing() => drawing = false;
-    public void DrawLine(LineCreature line) { }
+
+    /// <summary>Replaces both wheels of the opponent by chains laid along <paramref name="line"/>.</summary>
+    public void DrawLine(LineCreature line)
+    {
+        var controller = opponentController;
+        if (controller is null) return;
+        if (controller.wheel1 is not null) CreateCubicMesh(line, controller.wheel1, false);
+        if (controller.wheel2 is not null) CreateCubicMesh(line, controller.wheel2, true);
+        controller.RefreshWheelsLine();
+    }
+
+    private void CreateCubicMesh(LineCreature line, SceneObject wheel, bool inverse)
+    {
+        engine?.NewWheel();
+        WheelLayout.DestroyCurrentWheel(wheel);
+        var wheelLine = WheelLayout.CreateWheelObject(wheel, engine);
+
+        var points = line.points;
+        if (points.Count > 0 && meshPartTemplate is not null && spawningDistanceDistance > 0f)
+        {
+            var offset = points[0] - wheel.Transform.Position;
+            for (int i = 0; i < points.Count - 1; i++)
+                SpawnBetweenPoints(points[i] - offset, points[i + 1] - offset, wheelLine.SceneObject);
+        }
+        WheelLayout.FinishLayout(wheelLine, scaleFactor, inverse, shoesR, shoesL);
+    }
+
+    private void SpawnBetweenPoints(Vector3 pos1, Vector3 pos2, SceneObject parentMesh) =>
+        WheelLayout.SpawnBetweenPoints(meshPartTemplate!, pos1, pos2, parentMesh, spawningDistanceDistance);
+
+    internal static Vector3 LerpByDistance(Vector3 a, Vector3 b, float dist) => WheelLayout.LerpByDistance(a, b, dist);
 }

@@ -2,12 +2,57 @@ using DrawnWheels.Engine;
 
 namespace DrawnWheels.Game.Drawing;
 
-/// <summary>One wheel segment.</summary>
+/// <summary>
+/// One wheel segment. When its wheel lets it go it becomes a loose piece: no collider, its own mesh
+/// shown, and a light body of its own so that it falls away.
+/// </summary>
 public sealed class PartLineSc : Behaviour
 {
+    /// <summary>Mass of the body a released segment falls under.</summary>
+    public const float ReleasedMass = 0.1f;
+
+    /// <summary>Physics layer of released segments; they have no collider, so it only sorts them for cameras.</summary>
+    public const int ReleasedLayer = 11;
+
     public bool detection = true;
 
-    public void DetachForRedraw() { }
-    public void DetachForAddForce() { }
-    public void StopTriggers() { }
+    /// <summary>Lets the segment go when its wheel is replaced by a new stroke.</summary>
+    public void DetachForRedraw()
+    {
+        SwitchOffCollider();
+        if (GetComponent<MeshDrawer>() is { } drawer) drawer.Enabled = true;
+        Transform.SetParent(null, keepWorld: true);
+        SceneObject.SetActive(true);
+        Fall();
+    }
+
+    /// <summary>Lets the segment go while its wheel is dismantled (its drawer was switched on already).</summary>
+    public void DetachForAddForce()
+    {
+        SwitchOffCollider();
+        Transform.SetParent(null, keepWorld: true);
+        SceneObject.SetActive(true);
+        Fall();
+    }
+
+    public void StopTriggers()
+    {
+        detection = false;
+        StopAllSequences();
+    }
+
+    private void SwitchOffCollider()
+    {
+        if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
+    }
+
+    /// <summary>
+    /// The body has no collider, so the piece falls through everything; the scene's physics puts it to
+    /// rest once it is far below the track.
+    /// </summary>
+    private void Fall()
+    {
+        SceneObject.Layer = ReleasedLayer;
+        if (GetComponent<Body>() is null) SceneObject.AddComponent<Body>(b => b.Mass = ReleasedMass);
+    }
 }

@@ -1,10 +1,23 @@
+using System.Collections;
+using System.Numerics;
 using DrawnWheels.Engine;
 
 namespace DrawnWheels.Game.Drawing;
 
-/// <summary>One wheel: reveals its segments, merges them into one body, lets them go.</summary>
+/// <summary>
+/// One wheel: reveals its laid-out segments a few per physics step, merges them into one mesh with one
+/// convex collider, and lets them go again when the wheel is replaced or dismantled.
+/// </summary>
+/// <remarks>
+/// The wheel object's direct children are exactly its segments, in stroke order. All of it runs on the
+/// main thread; the reveal and the dismantling are timed sequences that resume after physics steps,
+/// and at most one of them runs at a time (the dismantling stops the reveal first).
+/// </remarks>
 public sealed class WheelLineSc : Behaviour
 {
+    /// <summary>Physics layer of the merged wheel body.</summary>
+    public const int WheelLayer = 9;
+
     public List<SceneObject> childs = new();
     public Material? wheelMat;
     public PhysicsMaterial? wheelPhyMat;
@@ -12,10 +25,152 @@ public sealed class WheelLineSc : Behaviour
     public bool isDistroying;
     public SceneObject? Shoes;
     public bool inverse;
+    private MeshHolder? meshHolder;
+    private MeshDrawer? meshDrawer;
+    private ConvexMeshCollider? meshCollider;
+    public Matrix4x4 myTransform;
 
-    public void SpawnOneByOne() { }
-    public void CombineMeshs(bool newOne) { }
-    public void DestroyWheelCompletly() { }
-    public void DestroyAllWheel() { }
-    public void StopDetections() { }
+    // Reused by every merge: a long wheel gathers a thousand holders.
+    private readonly List<MeshHolder> _holders = new();
+    private readonly List<(Mesh mesh, Matrix4x4 transform)> _entries = new();
+
+    /// <summary>The merged collider, once the wheel has been merged.</summary>
+    public ConvexMeshCollider? MergedCollider => meshCollider;
+
+    /// <summary>The merged mesh's drawer, once the wheel has been merged.</summary>
+    public MeshDrawer? MergedDrawer => meshDrawer;
+
+    /// <summary>Starts the reveal; called once, after every segment of the wheel has been laid out.</summary>
+    public void SpawnOneByOne() => StartSequence(Reveal());
+
+    private IEnumerator Reveal()
+    {
+        int c = speedDrawing;
+        var children = Transform.Children.ToArray();
+        foreach (var child in children)
+        {
+            var segment = child.SceneObject;
+            if (segment.IsDestroyed) continue;
+            childs.Add(segment);
+            segment.SetActive(true);
+            if (c == speedDrawing)
+            {
+                yield return Wait.PhysicsStep;
+                c = 0;
+            }
+            if (Shoes is not null && !segment.IsDestroyed) FollowWithShoe(segment.Transform);
+            c++;
+        }
+        CombineMeshs(true);
+    }
+
+    private void FollowWithShoe(Transform segment)
+    {
+        var angles = MathUtil.ToEulerDegrees(segment.Rotation);
+        Shoes!.Transform.Position = segment.Position;
+        Shoes.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(angles.X, angles.Y, inverse ? 0f : 180f));
+    }
+
+    /// <summary>
+    /// Folds every shown segment into one mesh on the wheel object, in the wheel object's own frame,
+    /// and gives it one convex collider; the segments are deactivated. With <paramref name="newOne"/>
+    /// the holder, drawer and collider are added first (a wheel's first merge).
+    /// </summary>
+    public void CombineMeshs(bool newOne)
+    {
+        var obj = SceneObject;
+        if (newOne)
+        {
+            obj.Layer = WheelLayer;
+            meshHolder = obj.AddComponent<MeshHolder>();
+            meshDrawer = obj.AddComponent<MeshDrawer>();
+            meshCollider = obj.AddComponent<ConvexMeshCollider>();
+            meshDrawer.Material = wheelMat;
+        }
+        else
+        {
+            meshHolder ??= GetComponent<MeshHolder>() ?? obj.AddComponent<MeshHolder>();
+            meshDrawer ??= GetComponent<MeshDrawer>() ?? obj.AddComponent<MeshDrawer>(d => d.Material = wheelMat);
+            meshCollider ??= GetComponent<ConvexMeshCollider>() ?? obj.AddComponent<ConvexMeshCollider>();
+        }
+        myTransform = Transform.WorldToLocal;
+        meshCollider.Material = wheelPhyMat;
+
+        _holders.Clear();
+        obj.GetComponentsInChildren(_holders);
+        _entries.Clear();
+        for (int i = 0; i < _holders.Count; i++)
+        {
+            var holder = _holders[i];
+            if (holder == meshHolder) continue;
+            if (holder.Mesh is { } mesh) _entries.Add((mesh, holder.Transform.LocalToWorld * myTransform));
+            holder.SceneObject.SetActive(false);
+            if (holder.GetComponent<MeshDrawer>() is { } drawer) drawer.Enabled = false;
+        }
+
+        var merged = new Mesh { Name = "Wheel" };
+        Mesh.CombineInto(merged, _entries);
+        meshHolder.Mesh = merged;
+        meshCollider.SetPoints(merged.Positions);
+        _holders.Clear();
+        _entries.Clear();
+    }
+
+    /// <summary>
+    /// Replaces the wheel: the shown segments are let go where they are; the wheel object goes with
+    /// everything still under it (unshown segments, merged mesh and collider) and its sequences.
+    /// </summary>
+    public void DestroyWheelCompletly()
+    {
+        foreach (var segment in childs)
+        {
+            if (segment.IsDestroyed) continue;
+            segment.GetComponent<PartLineSc>()?.DetachForRedraw();
+        }
+        SceneObject.Destroy();
+    }
+
+    /// <summary>Dismantles the wheel from the end of the stroke back to the axle; a second call does nothing.</summary>
+    public void DestroyAllWheel()
+    {
+        if (isDistroying) return;
+        if (meshCollider is not null) meshCollider.Enabled = false;
+        isDistroying = true;
+        Shoes?.SetActive(false);
+        StopAllSequences();
+        StartSequence(Dismantle());
+    }
+
+    private IEnumerator Dismantle()
+    {
+        foreach (var segment in childs)
+            if (!segment.IsDestroyed && segment.GetComponent<MeshDrawer>() is { } drawer) drawer.Enabled = true;
+        if (meshDrawer is not null) meshDrawer.Enabled = false;
+        speedDrawing = 3;
+        int c = 3;
+        for (int i = childs.Count - 1; i >= 0; i--)
+        {
+            var segment = childs[i];
+            if (segment.IsDestroyed || segment.Transform.Parent is null) continue;
+            segment.GetComponent<PartLineSc>()?.DetachForAddForce();
+            if (c == speedDrawing)
+            {
+                yield return Wait.PhysicsStep;
+                c = 0;
+            }
+            c++;
+        }
+        SceneObject.Destroy();
+    }
+
+    /// <summary>Clears the detection flag of every segment; stops quietly at a child without one.</summary>
+    public void StopDetections()
+    {
+        foreach (var child in Transform.Children)
+        {
+            var part = child.SceneObject.GetComponent<PartLineSc>();
+            if (part is null) return;
+            part.StopTriggers();
+        }
+    }
 }

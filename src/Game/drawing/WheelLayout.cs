@@ -1,0 +1,89 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Racers;
+
+namespace DrawnWheels.Game.Drawing;
+
+/// <summary>
+/// The steps of a wheel layout that the player's stroke capture and the opponents' drawing share:
+/// the new wheel object on a wheel centre, and the chain of segments along one pair of points.
+/// </summary>
+internal static class WheelLayout
+{
+    /// <summary>
+    /// A pair laying more segments than this is refused: it can only come from a spacing or a scale
+    /// near zero, and would otherwise clone without bound in one frame.
+    /// </summary>
+    public const int MaxSegmentsPerPair = 100_000;
+
+    /// <summary>A + unit(B - A) x dist; A when B equals A.</summary>
+    public static Vector3 LerpByDistance(Vector3 a, Vector3 b, float dist)
+    {
+        var d = b - a;
+        float length = d.Length();
+        return length > 0f ? a + d * (dist / length) : a;
+    }
+
+    /// <summary>The current wheel object under a wheel centre (the first in its active descendants), or null.</summary>
+    public static WheelLineSc? CurrentWheel(SceneObject centre) => centre.GetComponentInChildren<WheelLineSc>();
+
+    /// <summary>Destroys the wheel being replaced; a missing wheel, or any failure, is ignored.</summary>
+    public static void DestroyCurrentWheel(SceneObject centre)
+    {
+        try
+        {
+            CurrentWheel(centre)?.DestroyWheelCompletly();
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Write($"wheel replacement on '{centre.Name}' failed: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A new, empty wheel object sitting exactly on the wheel centre with the world's orientation at
+    /// this moment, carrying the wheels' materials of <paramref name="engine"/>.
+    /// </summary>
+    public static WheelLineSc CreateWheelObject(SceneObject centre, EngineRot? engine)
+    {
+        var obj = centre.Scene.Create("WheelLine");
+        var wheel = obj.AddComponent<WheelLineSc>();
+        obj.Transform.SetParent(centre.Transform, keepWorld: true);
+        obj.Transform.LocalPosition = Vector3.Zero;
+        wheel.wheelMat = engine?.wheelsMat;
+        wheel.wheelPhyMat = engine?.wheelsPhyMat;
+        return wheel;
+    }
+
+    /// <summary>
+    /// Clones segments every <paramref name="spacing"/> from <paramref name="pos1"/> towards
+    /// <paramref name="pos2"/> (the end point itself gets none), forward axis pointing back at pos1.
+    /// </summary>
+    public static void SpawnBetweenPoints(SceneObject template, Vector3 pos1, Vector3 pos2, SceneObject parentMesh, float spacing)
+    {
+        float distance = Vector3.Distance(pos1, pos2);
+        float limit = distance / (spacing * parentMesh.Transform.LocalScale.X);
+        if (!(limit > 0f)) return;
+        if (!(limit <= MaxSegmentsPerPair))
+        {
+            Platform.Log.Write($"segment layout refused: {limit} segments between two points (spacing {spacing})");
+            return;
+        }
+        var rotation = MathUtil.LookRotation(pos1 - pos2, Vector3.UnitY);
+        var parent = parentMesh.Transform;
+        var scene = parentMesh.Scene;
+        for (int k = 0; k < limit; k++)
+            scene.Instantiate(template, parent, LerpByDistance(pos1, pos2, k * spacing), rotation);
+    }
+
+    /// <summary>Scales the laid-out chain about the wheel centre; the second wheel is also turned half a revolution.</summary>
+    public static void FinishLayout(WheelLineSc wheel, float scaleFactor, bool inverse, SceneObject? shoesR, SceneObject? shoesL)
+    {
+        // A scale of zero or less would collapse the wheel to a point.
+        float s = scaleFactor > 0f && float.IsFinite(scaleFactor) ? scaleFactor : 1f;
+        wheel.Transform.LocalScale = inverse ? new Vector3(-s, -s, s) : new Vector3(s, s, s);
+        wheel.inverse = inverse;
+        wheel.Shoes = inverse ? shoesL : shoesR;
+        wheel.SpawnOneByOne();
+    }
+}

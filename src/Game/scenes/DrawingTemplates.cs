@@ -1,0 +1,70 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Drawing;
+
+namespace DrawnWheels.Game.Scenes;
+
+/// <summary>
+/// The templates of the drawing side of the race: the wheel segment that strokes are laid out with
+/// and the stroke line shown under the finger. Both are stored inactive and cloned at run time.
+/// </summary>
+public static class DrawingTemplates
+{
+    /// <summary>Depth (local x), thickness (local y) and length along the stroke (local z, the forward axis).</summary>
+    public static readonly Vector3 SegmentSize = new(0.35f, 0.12f, 0.12f);
+
+    /// <summary>Physics layer of wheel segments and merged wheels.</summary>
+    public const int WheelLayer = 9;
+
+    /// <summary>Width of the stroke line in drawing-plane world units.</summary>
+    public const float StrokeWidth = 0.09f;
+
+    /// <summary>
+    /// Released segments fall without a collider, so nothing ever stops them: below this height they
+    /// are put to rest and cost nothing more per physics step.
+    /// </summary>
+    public const float ReleasedRestHeight = -15f;
+
+    public static readonly Color SegmentColor = Color.FromHex("#4A3F3A");
+    public static readonly Color StrokeColor = Color.FromHex("#2F6BFF");
+
+    private static Mesh? _segmentMesh;
+    private static Material? _segmentMaterial;
+
+    /// <summary>One box mesh shared by every segment of every scene (meshes are never edited in place).</summary>
+    public static Mesh SegmentMesh => _segmentMesh ??= MeshBuilder.Box(SegmentSize, Color.White);
+
+    /// <summary>
+    /// The inactive wheel segment: a box collider, the shared box mesh and material, and
+    /// <see cref="PartLineSc"/>, on layer 9. Also turns on resting of fallen bodies in the scene's
+    /// physics (see <see cref="ReleasedRestHeight"/>) unless the scene set its own height.
+    /// </summary>
+    public static SceneObject CreateSegmentTemplate(Scene scene, Transform? parent)
+    {
+        var segment = scene.Create("Segment", parent);
+        segment.SetActive(false);
+        segment.Layer = WheelLayer;
+        segment.AddComponent<BoxCollider>(c => c.Size = SegmentSize);
+        segment.AddComponent<MeshHolder>(h => h.Mesh = SegmentMesh);
+        segment.AddComponent<MeshDrawer>(d => d.Material = _segmentMaterial ??= new Material(SegmentColor, "Segment") { Glossiness = 0.1f });
+        segment.AddComponent<PartLineSc>();
+        if (!float.IsFinite(scene.Physics.RestBelowHeight)) scene.Physics.RestBelowHeight = ReleasedRestHeight;
+        return segment;
+    }
+
+    /// <summary>The inactive stroke line: a rounded polyline of exactly two world-space positions.</summary>
+    public static SceneObject CreateStrokeLineTemplate(Scene scene, Transform? parent)
+    {
+        var line = scene.Create("StrokeLine", parent);
+        line.SetActive(false);
+        line.AddComponent<Polyline>(p =>
+        {
+            p.Positions = [Vector3.Zero, Vector3.Zero];
+            p.Width = StrokeWidth;
+            p.Rounded = true;
+            p.UseWorldSpace = true;
+            p.Color = StrokeColor;
+        });
+        return line;
+    }
+}
