@@ -46,7 +46,7 @@ public static class StrokePath
                 }
                 break;
             case StrokeShapeKind.line:
-                for (int i = 1; i <= 20; i++) pts.Add(new Vector2(r * 1.6f * i / 20f, 0));
+                for (int i = 1; i <= 12; i++) pts.Add(new Vector2(r * i / 12f, 0));
                 break;
         }
         return pts;

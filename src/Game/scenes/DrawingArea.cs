@@ -64,8 +64,10 @@ internal static class DrawingArea
 
         var drawerObj = scene.Create("LineDrawer", canvasObj.Transform);
         var drawer = drawerObj.AddComponent<LineDrawer>();
-        drawer.lineTemplate = RaceContent.StrokeLineTemplate(scene, templates);
-        drawer.meshPartTemplate = RaceContent.SegmentTemplate(scene, templates);
+        var strokeLine = DrawingTemplates.CreateStrokeLineTemplate(scene, templates);
+        strokeLine.Layer = Layers.Stroke;
+        drawer.lineTemplate = strokeLine;
+        drawer.meshPartTemplate = DrawingTemplates.CreateSegmentTemplate(scene, templates);
         drawer.lineParent = lineParent;
         drawer.cam = cam;
         drawer.centerWheel1 = player.Wheel1;

@@ -8,8 +8,6 @@ namespace DrawnWheels.Game.Scenes;
 /// <summary>The models and templates the race scene is assembled from.</summary>
 internal static class RaceContent
 {
-    private static readonly Material SegmentMat = new(Palette.Ink, "Segment");
-    private static readonly Mesh SegmentMesh = MeshBuilder.Box(new Vector3(0.35f, 0.12f, 0.12f), Color.White);
 
     public static SceneObject Character(Scene scene, Transform parent, string id) =>
         id.StartsWith("opponent", StringComparison.Ordinal)
@@ -21,29 +19,5 @@ internal static class RaceContent
         var shoe = Shoes.Create(Shoes.DefaultId, scene, parent, right);
         shoe.Name = right ? "ShoeR" : "ShoeL";
         return shoe;
-    }
-
-    public static SceneObject SegmentTemplate(Scene scene, Transform parent)
-    {
-        var seg = scene.Create("Segment", parent);
-        seg.SetActive(false);
-        seg.Layer = Layers.Wheels;
-        seg.AddComponent<BoxCollider>().Size = new Vector3(0.35f, 0.12f, 0.12f);
-        seg.AddComponent<MeshHolder>().Mesh = SegmentMesh;
-        seg.AddComponent<MeshDrawer>().Material = SegmentMat;
-        seg.AddComponent<PartLineSc>();
-        return seg;
-    }
-
-    public static SceneObject StrokeLineTemplate(Scene scene, Transform parent)
-    {
-        var line = scene.Create("StrokeLine", parent);
-        line.SetActive(false);
-        line.Layer = Layers.Stroke;
-        var poly = line.AddComponent<Polyline>();
-        poly.SetPositions([Vector3.Zero, Vector3.Zero]);
-        poly.Width = 0.09f;
-        poly.Color = Palette.Ink;
-        return line;
     }
 }

@@ -14,6 +14,9 @@ internal static class RacerBuilder
     public const float PlayerSpeed = 1.6f;
     public static readonly float[] OpponentSpeed = [1.35f, 1.3f];
 
+    /// <summary>What each opponent draws from: a mix of good and lumpy wheels.</summary>
+    public static readonly string[] OpponentRepertoire = [StrokeShapes.Mixed, StrokeShapes.Mixed];
+
     public static readonly PhysicsMaterial WheelPhysics = new(1.5f, 0f);
 
     public sealed record Player(SceneObject Root, PlayerController Controller, RacerSc Racer, EngineRot Engine,
@@ -54,6 +57,7 @@ internal static class RacerBuilder
         drawing.spawningDistanceDistance = 0.1f;
         drawing.shoesR = p.ShoeR;
         drawing.shoesL = p.ShoeL;
+        drawing.lines = StrokeShapes.Repertoire(OpponentRepertoire[index]);
         controller.opponentDrawing = drawing;
         p.Racer.opDrawnig = drawing;
         p.Root.SetActive(false);
