@@ -12,14 +12,14 @@ namespace DrawnWheels.Game.Scenes;
 internal static class CameraRig
 {
     // Local poses of the camera inside the rig (the rig sits at the player's height, on the track's line).
-    private static readonly Vector3 StartPos = new(1.5f, 1.4f, 12.5f);
-    private static readonly Vector3 StartRot = new(6f, 180f, 0f);
-    private static readonly Vector3 ReadyPos = new(2.5f, 1.6f, 11f);
-    private static readonly Vector3 ReadyRot = new(9f, 180f, 0f);
-    private static readonly Vector3 RacePos = new(4.5f, 2.2f, 14f);
-    private static readonly Vector3 RaceRot = new(11f, 180f, 0f);
-    private static readonly Vector3 FinishPos = new(1.5f, 3.5f, 15f);
-    private static readonly Vector3 FinishRot = new(4f, 180f, 0f);
+    private static readonly Vector3 StartPos = new(1.5f, 2.0f, 11f);
+    private static readonly Vector3 StartRot = new(17f, 180f, 0f);
+    private static readonly Vector3 ReadyPos = new(2.5f, 2.2f, 10f);
+    private static readonly Vector3 ReadyRot = new(19f, 180f, 0f);
+    private static readonly Vector3 RacePos = new(5f, 2.6f, 12f);
+    private static readonly Vector3 RaceRot = new(20f, 180f, 0f);
+    private static readonly Vector3 FinishPos = new(1.5f, 3.5f, 14f);
+    private static readonly Vector3 FinishRot = new(12f, 180f, 0f);
     private static readonly Vector3 ShopPos = new(0.2f, 1.1f, 5.5f);
     private static readonly Vector3 ShopRot = new(4f, 200f, 0f);
 

@@ -80,6 +80,7 @@ internal static class DrawingArea
         drawer.gameManager = gm;
         drawer.animCanvas = anim;
         drawer.powerCircle = drawerObj.AddComponent<PowerCircleSc>();
+        hint.SceneObject.AddComponent<DrawHint>().drawer = drawer;
         return drawer;
     }
 
