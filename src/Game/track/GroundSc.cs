@@ -2,17 +2,23 @@ using DrawnWheels.Engine;
 
 namespace DrawnWheels.Game.Track;
 
-/// <summary>One ground piece of the track.</summary>
+/// <summary>One ground piece of the track: where the next piece starts, its recolourable surfaces, its coin group.</summary>
 public sealed class GroundSc : Behaviour
 {
     public Transform? finishPoint;
     public MeshDrawer[] models = [];
     public SceneObject? coins;
 
+    /// <summary>Shows the piece's coin group; a piece without one does nothing.</summary>
     public void ActiveCoins() => coins?.SetActive(true);
 
-    public void SetMaterial(Material mat)
+    /// <summary>
+    /// Gives every surface in <see cref="models"/> the chapter's material, in array order. Without a
+    /// material the surfaces keep the colours they were made with.
+    /// </summary>
+    public void SetMaterial(Material? mat)
     {
+        if (mat is null) return;
         foreach (var m in models)
             if (m is not null) m.Material = mat;
     }

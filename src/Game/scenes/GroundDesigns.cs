@@ -1,0 +1,213 @@
+using System.Numerics;
+using DrawnWheels.Game.Art;
+
+namespace DrawnWheels.Game.Scenes;
+
+/// <summary>
+/// The track's ground pieces, in the order they are unlocked: from a flat meadow to a mountain with
+/// steps. Every piece starts and ends at height 0, so lanes stay level however the pieces are mixed.
+/// </summary>
+public static class GroundDesigns
+{
+    private const float B = GroundArt.Bottom;
+
+    /// <summary>Where the finish line stands on the finish piece, and where racers are pushed up.</summary>
+    public const float FinishLineX = 6f;
+    public const float FinishPosX = 10.5f;
+
+    public static readonly GroundDesign Start = new()
+    {
+        Name = "GroundStart",
+        Length = 10,
+        Surfaces = [[new(-16, B), new(-16, 0), new(10, 0)]],
+        DecorSeed = 100,
+    };
+
+    public static readonly GroundDesign Finish = new()
+    {
+        Name = "GroundFinish",
+        Length = 30,
+        Surfaces = [[new(0, 0), new(30, 0), new(30, B)]],
+        DecorSeed = 200,
+    };
+
+    public static readonly IReadOnlyList<GroundDesign> Grounds =
+    [
+        new()
+        {
+            Name = "Meadow",
+            Length = 16,
+            Surfaces = [[new(0, 0), new(16, 0)]],
+            CoinXs = [6.5f, 7.5f, 8.5f, 9.5f],
+            DecorSeed = 1,
+        },
+        new()
+        {
+            Name = "Bumps",
+            Length = 18,
+            Surfaces = [Path([new(0, 0)], Hump(3, 8, 0.45f, 8), Hump(10, 15, 0.6f, 8), [new(18, 0)])],
+            CoinXs = [11.3f, 12.2f, 13.1f, 14.0f],
+            DecorSeed = 2,
+        },
+        new()
+        {
+            Name = "Hill",
+            Length = 20,
+            Surfaces = [Path([new(0, 0)], Ease(2, 9, 0, 1.5f, 9), Ease(12, 17, 1.5f, 0, 7), [new(20, 0)])],
+            CoinXs = [9.6f, 10.5f, 11.4f],
+            DecorSeed = 3,
+        },
+        new()
+        {
+            Name = "StairsUp",
+            Length = 20,
+            Surfaces =
+            [
+                Path([new(0, 0)], Stairs(2.5f, 0, 2, 0.3f, 4), Ease(13, 18, 1.2f, 0, 7), [new(20, 0)]),
+            ],
+            CoinXs = [9.5f, 10.5f, 11.5f, 12.5f],
+            DecorSeed = 4,
+        },
+        new()
+        {
+            Name = "StairsDown",
+            Length = 20,
+            Surfaces =
+            [
+                Path([new(0, 0)], Ease(1.5f, 6.5f, 0, 1.2f, 7), Stairs(9, 1.2f, 2, -0.3f, 4), [new(20, 0)]),
+            ],
+            CoinXs = [6.8f, 7.7f, 8.6f],
+            DecorSeed = 5,
+        },
+        new()
+        {
+            Name = "Waves",
+            Length = 22,
+            Surfaces = [Path([new(0, 0)], Wave(2, 20, 0.55f, 3, 36), [new(22, 0)])],
+            CoinXs = [5.5f, 11.5f, 17.5f],
+            DecorSeed = 6,
+        },
+        new()
+        {
+            Name = "RampGap",
+            Length = 20,
+            Surfaces =
+            [
+                Path([new(0, 0), new(3, 0), new(8.6f, 1.1f), new(9.1f, 1.1f), new(9.1f, -0.8f), new(10.3f, -0.8f)],
+                    Ease(10.3f, 13.5f, -0.8f, 0, 6), [new(20, 0)]),
+            ],
+            CoinXs = [5f, 6f, 7f, 8f],
+            DecorSeed = 7,
+        },
+        new()
+        {
+            Name = "Crates",
+            Length = 22,
+            Surfaces = [[new(0, 0), new(22, 0)]],
+            Crates =
+            [
+                (new(4.5f, 0.25f), new(0.9f, 0.5f)),
+                (new(9f, 0.225f), new(1.4f, 0.45f)),
+                (new(13.2f, 0.35f), new(0.8f, 0.7f)),
+                (new(13.95f, 0.2f), new(0.7f, 0.4f)),
+                (new(18f, 0.275f), new(1f, 0.55f)),
+            ],
+            CoinXs = [12.4f, 13.2f, 14.0f],
+            DecorSeed = 8,
+        },
+        new()
+        {
+            Name = "Bridge",
+            Length = 24,
+            Surfaces =
+            [
+                [new(0, 0), new(7, 0), new(7, B)],
+                [new(7, -2.6f), new(16, -2.6f)],
+                [new(16, B), new(16, 0), new(24, 0)],
+            ],
+            Bridge = Sag(7, 16, 0.45f, 12),
+            Water = (7, 16, -2.1f),
+            CoinXs = [9.5f, 10.5f, 11.5f, 12.5f, 13.5f],
+            DecorSeed = 9,
+        },
+        new()
+        {
+            Name = "Mountain",
+            Length = 25,
+            Surfaces =
+            [
+                Path([new(0, 0), new(2, 0), new(5, 0.9f), new(5, 1.3f), new(8.5f, 2.2f), new(11.5f, 2.2f), new(11.5f, 1.7f)],
+                    Ease(11.5f, 16, 1.7f, 0, 7), Hump(19, 23, 0.5f, 7), [new(25, 0)]),
+            ],
+            CoinXs = [9.2f, 10.1f, 11.0f],
+            DecorSeed = 10,
+        },
+    ];
+
+    /// <summary>Joins stretches of points into one line, dropping repeated points.</summary>
+    private static Vector2[] Path(params IEnumerable<Vector2>[] parts)
+    {
+        var points = new List<Vector2>();
+        foreach (var part in parts)
+            foreach (var p in part)
+                if (points.Count == 0 || Vector2.DistanceSquared(points[^1], p) > 1e-6f) points.Add(p);
+        return points.ToArray();
+    }
+
+    /// <summary>A smooth rise or fall from (x0, y0) to (x1, y1), flat at both ends.</summary>
+    private static IEnumerable<Vector2> Ease(float x0, float x1, float y0, float y1, int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            float s = t * t * (3 - 2 * t);
+            yield return new Vector2(x0 + (x1 - x0) * t, y0 + (y1 - y0) * s);
+        }
+    }
+
+    /// <summary>A rounded bump between x0 and x1 rising to <paramref name="height"/>.</summary>
+    private static IEnumerable<Vector2> Hump(float x0, float x1, float height, int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            yield return new Vector2(x0 + (x1 - x0) * t, height * (1 - MathF.Cos(MathF.Tau * t)) / 2);
+        }
+    }
+
+    /// <summary>Whole sine waves between x0 and x1, starting upward at height 0.</summary>
+    private static IEnumerable<Vector2> Wave(float x0, float x1, float amplitude, int waves, int steps)
+    {
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            yield return new Vector2(x0 + (x1 - x0) * t, amplitude * MathF.Sin(MathF.Tau * waves * t));
+        }
+    }
+
+    /// <summary><paramref name="count"/> steps of <paramref name="rise"/> (negative: down), one every <paramref name="tread"/>.</summary>
+    private static IEnumerable<Vector2> Stairs(float x0, float y0, float tread, float rise, int count)
+    {
+        float y = y0;
+        for (int i = 0; i < count; i++)
+        {
+            float x = x0 + i * tread;
+            yield return new Vector2(x, y);
+            y += rise;
+            yield return new Vector2(x, y);
+        }
+    }
+
+    /// <summary>A rope bridge's deck from x0 to x1 at height 0, sagging by <paramref name="sag"/> in the middle.</summary>
+    private static Vector2[] Sag(float x0, float x1, float sag, int steps)
+    {
+        var points = new Vector2[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            float u = 2 * t - 1;
+            points[i] = new Vector2(x0 + (x1 - x0) * t, -sag * (1 - u * u));
+        }
+        return points;
+    }
+}
