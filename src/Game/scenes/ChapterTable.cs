@@ -18,10 +18,10 @@ public static class ChapterTable
 
     public static List<Chapter> Create() =>
     [
-        new Chapter(4, Levels(false, true, false), Ground("#7BC950", "Meadow"), Sky("#3D8BE0", "#CDEBFF", "Morning")),
-        new Chapter(5, Levels(false, true, false, true), Ground("#E9C46A", "Dunes"), Sky("#F4A261", "#FFE8C7", "Desert dusk")),
-        new Chapter(6, Levels(true, false, true, false), Ground("#F1FAFF", "Snow"), Sky("#5FA8D3", "#E8F6FF", "Winter")),
-        new Chapter(7, Levels(false, true, false, false, false), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening")),
-        new Chapter(8, Levels(false, false, false, false, false), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night")),
+        new Chapter(6, Levels(false, true, false), Ground("#7BC950", "Meadow"), Sky("#3D8BE0", "#CDEBFF", "Morning")),
+        new Chapter(7, Levels(false, true, false, true), Ground("#E9C46A", "Dunes"), Sky("#F4A261", "#FFE8C7", "Desert dusk")),
+        new Chapter(8, Levels(true, false, true, false), Ground("#F1FAFF", "Snow"), Sky("#5FA8D3", "#E8F6FF", "Winter")),
+        new Chapter(9, Levels(false, true, false, false, false), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening")),
+        new Chapter(10, Levels(false, false, false, false, false), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night")),
     ];
 }

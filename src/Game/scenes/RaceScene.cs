@@ -21,7 +21,7 @@ public static class RaceScene
     public static void Build(Scene scene)
     {
         ConfigurePhysics(scene.Physics);
-        BuildEnvironment(scene);
+        var sky = BuildEnvironment(scene);
 
         var gmObj = scene.Create("GameManager");
         gmObj.AddComponent<PlayerData>();
@@ -56,11 +56,11 @@ public static class RaceScene
         var segment = drawer.meshPartTemplate!;
         foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;
 
-        TrackBuilder.Build(scene, gm, templates.Transform);
-
         var showcase = gmObj.AddComponent<ShowcaseGroundSc>();
         showcase.gameManager = gm;
         gm.showcaseGround = showcase;
+
+        TrackBuilder.Build(scene, gm, templates.Transform, sky);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;
@@ -79,7 +79,7 @@ public static class RaceScene
         physics.RestBelowHeight = -25f;
     }
 
-    private static void BuildEnvironment(Scene scene)
+    private static Sky BuildEnvironment(Scene scene)
     {
         var skyObj = scene.Create("Sky");
         var sky = skyObj.AddComponent<Sky>();
@@ -93,5 +93,6 @@ public static class RaceScene
         var light = lightObj.AddComponent<DirectionalLight>();
         light.SetDirection(new Vector3(0.35f, -0.85f, -0.55f));
         light.Intensity = 1.05f;
+        return sky;
     }
 }

@@ -1,25 +1,40 @@
 using System.Numerics;
 using DrawnWheels.Engine;
-using DrawnWheels.Game.Art;
 using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Scenes;
 
-/// <summary>Lays the track of the race scene.</summary>
+/// <summary>
+/// The track side of the race scene: the ground, start and finish templates, the three lanes, the
+/// track assembly and the level progression that has it lay the level's track on the first frame,
+/// and a collector far below the track.
+/// </summary>
 internal static class TrackBuilder
 {
-    private static readonly Material Ground = new(Palette.Grass, "Ground");
-
-    public static void Build(Scene scene, GameManager gm, Transform templates)
+    public static (LevelMapGenerator Generator, LevelsManager Levels) Build(Scene scene, GameManager gm, Transform templates, Sky? sky)
     {
+        var set = TrackTemplates.CreateTrackTemplates(scene, templates);
         var track = scene.Create("Track");
-        foreach (float z in RaceScene.LaneZ)
-        {
-            var lane = scene.Create("Lane", track.Transform);
-            lane.Transform.Position = new Vector3(300, -0.5f, z);
-            lane.AddComponent<BoxCollider>().Size = new Vector3(640, 1, 2.6f);
-            lane.AddComponent<MeshHolder>().Mesh = MeshBuilder.Box(new Vector3(640, 1, 2.6f), Color.White);
-            lane.AddComponent<MeshDrawer>().Material = Ground;
-        }
+        var generator = track.AddComponent<LevelMapGenerator>();
+        generator.grounds = set.Grounds;
+        generator.groundStart = set.Start;
+        generator.groundFinish = set.Finish;
+        generator.paths = TrackTemplates.CreateLanes(scene, track.Transform);
+        generator.progressbar = track.AddComponent<ProgressBarSc>();
+
+        var levels = track.AddComponent<LevelsManager>();
+        levels.mapGenerator = generator;
+        levels.chapters = ChapterTable.Create();
+        levels.sky = sky;
+        levels.canvas = gm.canvas;
+        levels.showcaseGround = gm.showcaseGround;
+
+        // Far below every piece and as long as the longest track, so whatever falls off is caught.
+        TrackTemplates.CreateCollector(scene, new Vector3(150, -20, -3.5f), new Vector3(700, 4, 14));
+
+        gm.mapGenerator = generator;
+        gm.levelsManager = levels;
+        return (generator, levels);
     }
 }
