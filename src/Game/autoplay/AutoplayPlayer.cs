@@ -18,6 +18,9 @@ public sealed class AutoplayPlayer : IInputScript
     private Queue<PointerSample> _plan = new();
     private double _nextStrokeAt;
     private Scene? _scene;
+    private UiButton? _startButton;
+    private LineDrawer? _drawer;
+    private GameManager? _gm;
 
     public AutoplayPlayer(StrokeShapeKind shape, int seed)
     {
@@ -38,6 +41,10 @@ public sealed class AutoplayPlayer : IInputScript
         if (host.ActiveScene != _scene)
         {
             _scene = host.ActiveScene;
+            // Looked up once per scene: walking the scene every frame would cost more than the race.
+            _startButton = _scene?.FindDeep("StartButton")?.GetComponent<UiButton>();
+            _drawer = _scene?.FindObjectOfType<LineDrawer>(includeInactive: true);
+            _gm = _scene?.FindObjectOfType<GameManager>(includeInactive: true);
             _plan.Clear();
             Strokes = 0;
             _nextStrokeAt = 0;
@@ -49,19 +56,17 @@ public sealed class AutoplayPlayer : IInputScript
 
     private void Plan(GameHost host)
     {
-        var scene = host.ActiveScene;
-        if (scene is null) return;
+        if (host.ActiveScene is null) return;
 
-        var startButton = FindActiveButton(scene, "StartButton");
-        if (startButton is not null)
+        if (_startButton is { IsActiveAndEnabled: true } start)
         {
-            Tap(startButton.ScreenRect.Center);
+            Tap(start.ScreenRect.Center);
             return;
         }
 
-        var drawer = scene.FindObjectOfType<LineDrawer>();
-        if (drawer is null || !drawer.drawEnable || drawer.drawing || drawer.maxX <= drawer.minX) return;
-        var gm = scene.FindObjectOfType<GameManager>();
+        var drawer = _drawer;
+        if (drawer is null || !drawer.IsActiveAndEnabled || !drawer.drawEnable || drawer.drawing || drawer.maxX <= drawer.minX) return;
+        var gm = _gm;
         if (gm is null || gm.winner.Length > 0) return;
         if (Strokes > 0 && host.Clock.Time < _nextStrokeAt) return;
 
@@ -103,12 +108,5 @@ public sealed class AutoplayPlayer : IInputScript
             hi = Vector2.Max(hi, p);
         }
         return (lo, hi);
-    }
-
-    private static UiButton? FindActiveButton(Scene scene, string name)
-    {
-        var obj = scene.FindDeep(name);
-        var button = obj?.GetComponent<UiButton>();
-        return button is { IsActiveAndEnabled: true } && obj!.ActiveInHierarchy ? button : null;
     }
 }
