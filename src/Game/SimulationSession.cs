@@ -5,6 +5,7 @@ using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game;
 
@@ -90,6 +91,7 @@ internal sealed class SimulationSession
             if (gm.racerWinner is { } winner) race["finishForce"] = winner.finishForce;
             if (_playRaces && now - _finishedAt >= AfterFinishSeconds)
             {
+                race["platformsLit"] = PlatformsLit();
                 CompletedRaces++;
                 // Load the race scene again, as the replay and next-level controls do.
                 _host.LoadScene(_scene!.BuildIndex);
@@ -109,8 +111,12 @@ internal sealed class SimulationSession
 
     private static JsonNode? ProgressJson() => System.Text.Json.JsonSerializer.SerializeToNode(PlayerData.Snapshot());
 
+    private int PlatformsLit() =>
+        _scene?.FindObjectsOfType<ActivePlatformIfCollected>(includeInactive: true).Count(p => p.IsTriggered) ?? 0;
+
     public void WriteReport(JsonObject report)
     {
+        if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();
         var races = new JsonArray();

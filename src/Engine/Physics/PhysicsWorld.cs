@@ -62,6 +62,9 @@ public sealed class PhysicsWorld : IDisposable
         {
             SubstepCount = SubstepCount,
             Gravity = JVector.Zero,
+            // Contacts are otherwise solved in an order that depends on object hash codes, which differ
+            // from run to run: a seeded race must replay exactly.
+            SolveMode = SolveMode.Deterministic,
         };
         _filter = new CollisionFilter(this);
         _world.BroadPhaseFilter = _filter;

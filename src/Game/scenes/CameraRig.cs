@@ -46,6 +46,8 @@ internal static class CameraRig
         // The main camera draws the world, not the stroke (layer 5) nor loose UI models.
         cam.CullingMask = ~(1 << Layers.Stroke);
 
+        camObj.AddComponent<BackgroundFollower>().cam = cam;
+
         var anim = rig.AddComponent<AnimationController>();
         anim.Graph = Graph();
         var controller = rig.AddComponent<CameraController>();
