@@ -145,6 +145,17 @@ public sealed class TrackTemplatesTests
         Assert.Equal(expected + GroundDesigns.FinishLineX, finishLine.Position.X, 1e-3f);
         Assert.Equal(0f, finishLine.Position.Z);
         Assert.Equal(TrackTemplates.LaneZ, generator.paths.Select(p => p.parent!.Position.Z));
+
+        // Every lane's finish area points at its own copies, not at the template's objects.
+        foreach (var path in generator.paths)
+        {
+            var finish = path.parent!.Children[^1];
+            var line = finish.SceneObject.GetComponentInChildren<FinishLineSc>()!;
+            Assert.All(new[] { line.coins!.Transform, line.elev!.Transform, line.tribune!.Transform, line.finishPos!, line.elevator!.Transform },
+                t => Assert.True(t.IsChildOf(finish)));
+            Assert.All(line.elevator.SceneObject.GetComponentsInChildren<ActivePlatformIfCollected>(),
+                p => Assert.True(p.baseColl!.Transform.IsChildOf(finish) && !p.baseColl.Enabled));
+        }
     }
 
     private void Lay(int index) => Lay(_rig, _set, index);
