@@ -286,6 +286,13 @@ public static class GroundArt
             float z = rng.NextDouble() < 0.7 ? 1.05f + (float)rng.NextDouble() * 0.25f : -1.05f - (float)rng.NextDouble() * 0.25f;
             AddTuft(mb, new Vector3(x, y, z), rng);
         }
+        // Now and then a bush along the back edge, behind where the racer rolls.
+        for (float x = a.X + 1f + (float)rng.NextDouble() * 4f; x < b.X - 0.3f; x += 5f + (float)rng.NextDouble() * 5f)
+        {
+            if (MathF.Abs(b.Y - a.Y) > 0.6f * length) continue;
+            float y = a.Y + (b.Y - a.Y) * (x - a.X) / length;
+            AddBush(mb, new Vector3(x, y, -1.05f), 0.22f + (float)rng.NextDouble() * 0.12f, rng);
+        }
     }
 
     private static void AddDrip(MeshBuilder mb, Vector3 c, float r, Color color)
@@ -311,6 +318,15 @@ public static class GroundArt
             mb.AddCone(Vector3.Zero, 0.045f, height, shade, 4);
         }
         mb.Transform = Matrix4x4.Identity;
+    }
+
+    private static void AddBush(MeshBuilder mb, Vector3 p, float size, Random rng)
+    {
+        var shade = new Color(0.78f, 0.82f, 0.78f);
+        var light = new Color(0.88f, 0.9f, 0.88f);
+        mb.AddSphere(p + new Vector3(0, size * 0.8f, 0), size, shade, 8, 5);
+        mb.AddSphere(p + new Vector3(-size * 0.9f, size * 0.55f, 0.05f), size * 0.75f, light, 8, 5);
+        mb.AddSphere(p + new Vector3(size * 0.85f, size * 0.5f, -0.05f), size * 0.7f + (float)rng.NextDouble() * 0.05f, shade, 8, 5);
     }
 
     private static void AddEarthColumns(MeshBuilder mb, Vector2 a, Vector2 b)
@@ -423,12 +439,17 @@ public static class GroundArt
         mb.AddSphere(head + new Vector3(0, 0, 0.015f), 0.035f, Color.FromHex("#FFB627"), 6, 4);
     }
 
+    /// <summary>A chunky stone: two tilted blocks, flat-faced so they catch the light facet by facet.</summary>
     public static void AddRock(MeshBuilder mb, Vector3 p, float size, Random rng)
     {
         var color = RockColors[rng.Next(RockColors.Length)];
-        mb.Transform = Matrix4x4.CreateScale(1.35f, 0.75f, 1f) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * 3f)
-            * Matrix4x4.CreateTranslation(p + new Vector3(0, size * 0.35f, 0));
-        mb.AddSphere(Vector3.Zero, size, color, 6, 4);
+        float turn = (float)rng.NextDouble() * 3f;
+        mb.Transform = Matrix4x4.CreateRotationZ(0.1f + (float)rng.NextDouble() * 0.15f) * Matrix4x4.CreateRotationX(0.12f)
+            * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(p + new Vector3(0, size * 0.3f, 0));
+        mb.AddBox(Vector3.Zero, new Vector3(size * 1.5f, size * 1.2f, size * 1.3f), color);
+        mb.Transform = Matrix4x4.CreateRotationZ(-0.3f) * Matrix4x4.CreateRotationY(turn + 0.8f)
+            * Matrix4x4.CreateTranslation(p + new Vector3(size * 0.7f, size * 0.15f, 0.1f));
+        mb.AddBox(Vector3.Zero, new Vector3(size * 0.8f, size * 0.6f, size * 0.7f), color * 0.9f);
         mb.Transform = Matrix4x4.Identity;
     }
 

@@ -63,7 +63,7 @@ public static class GroundDesigns
             Length = 20,
             Surfaces =
             [
-                Path([new(0, 0)], Stairs(2.5f, 0, 2, 0.3f, 4), Ease(13, 18, 1.2f, 0, 7), [new(20, 0)]),
+                Path([new(0, 0)], Stairs(2.5f, 0, 2, 0.25f, 4), Ease(13, 18, 1f, 0, 7), [new(20, 0)]),
             ],
             CoinXs = [9.5f, 10.5f, 11.5f, 12.5f],
             DecorSeed = 4,
@@ -108,11 +108,11 @@ public static class GroundDesigns
             [
                 (new(4.5f, 0.25f), new(0.9f, 0.5f)),
                 (new(9f, 0.225f), new(1.4f, 0.45f)),
-                (new(13.2f, 0.35f), new(0.8f, 0.7f)),
-                (new(13.95f, 0.2f), new(0.7f, 0.4f)),
+                (new(12.6f, 0.175f), new(0.8f, 0.35f)),
+                (new(13.35f, 0.3f), new(0.7f, 0.6f)),
                 (new(18f, 0.275f), new(1f, 0.55f)),
             ],
-            CoinXs = [12.4f, 13.2f, 14.0f],
+            CoinXs = [12.5f, 13.3f, 14.1f],
             DecorSeed = 8,
         },
         new()

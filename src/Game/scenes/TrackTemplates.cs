@@ -61,6 +61,12 @@ public static class TrackTemplates
         return new TrackTemplateSet(start, finish, grounds, coin, material);
     }
 
+    /// <summary>A loose coin (an active one, unless asked otherwise) at a local position under <paramref name="parent"/>.</summary>
+    public static SceneObject CreateCoin(Scene scene, Transform? parent, Vector3 localPosition, bool active = true)
+    {
+        return BuildCoin(scene, parent, localPosition, new TrackArtKit(), active);
+    }
+
     /// <summary>
     /// One lane per entry of <see cref="LaneZ"/> under <paramref name="parent"/>, each with its point
     /// where the first piece goes (at x = <paramref name="startX"/>).
@@ -282,10 +288,10 @@ public static class TrackTemplates
     }
 
     /// <summary>A coin: tagged "Coin" on the trigger layer, a sphere trigger, its behaviour and a spinning model.</summary>
-    private static SceneObject BuildCoin(Scene scene, Transform parent, Vector3 localPosition, TrackArtKit kit, bool active = true)
+    private static SceneObject BuildCoin(Scene scene, Transform? parent, Vector3 localPosition, TrackArtKit kit, bool active = true)
     {
         var coin = scene.Create("Coin", parent, localPosition);
-        coin.SetActive(active);
+        coin.SetActive(false);
         coin.Tag = "Coin";
         coin.Layer = TriggerLayer;
         var trigger = coin.AddComponent<SphereCollider>();
@@ -296,6 +302,7 @@ public static class TrackTemplates
         model.AddComponent<MeshHolder>().Mesh = kit.CoinMesh;
         model.AddComponent<MeshDrawer>().Material = kit.Coin;
         model.AddComponent<CoinSpin>();
+        coin.SetActive(active);
         return coin;
     }
 
@@ -323,18 +330,23 @@ public static class TrackTemplates
             var b = line[j];
             float length = Vector2.Distance(a, b);
             var normal = new Vector2(-dir.Y, dir.X);
-            var center = (a + b) / 2 - normal * (thickness / 2);
+            // A wall is thin and exactly as tall as the drop: a thick one would reach over the ground
+            // behind its top edge. Other stretches are a little longer than drawn, so that neighbouring
+            // boxes overlap instead of leaving a seam.
+            bool wall = GroundArt.IsSteep(a, b);
+            float depth = wall ? MathF.Min(thickness, 0.2f) : thickness;
+            float extra = wall ? 0f : 0.04f;
+            var center = (a + b) / 2 - normal * (depth / 2);
             var obj = scene.Create("Collider", parent, new Vector3(center, 0));
             obj.Layer = GroundLayer;
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dir.Y, dir.X));
-            // A little longer than the stretch, so that neighbouring boxes overlap instead of leaving a seam.
-            obj.AddComponent<BoxCollider>().Size = new Vector3(length + 0.04f, thickness, LaneDepth);
+            obj.AddComponent<BoxCollider>().Size = new Vector3(length + extra, depth, LaneDepth);
             i = j;
         }
     }
 
     /// <summary>The top of whatever a racer rolls on at <paramref name="x"/>: ground, crate or bridge.</summary>
-    private static float GroundTop(GroundDesign design, float x)
+    internal static float GroundTop(GroundDesign design, float x)
     {
         float top = GroundArt.HeightAt(design.Surfaces, x);
         if (design.Bridge is { } deck)
