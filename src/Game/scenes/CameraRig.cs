@@ -11,22 +11,30 @@ namespace DrawnWheels.Game.Scenes;
 /// </summary>
 internal static class CameraRig
 {
-    // Local poses of the camera inside the rig (the rig sits at the player's height, on the track's line).
-    private static readonly Vector3 StartPos = new(1.5f, 2.0f, 11f);
-    private static readonly Vector3 StartRot = new(17f, 180f, 0f);
-    private static readonly Vector3 ReadyPos = new(2.5f, 2.2f, 10f);
-    private static readonly Vector3 ReadyRot = new(19f, 180f, 0f);
-    private static readonly Vector3 RacePos = new(5f, 2.6f, 12f);
-    private static readonly Vector3 RaceRot = new(20f, 180f, 0f);
-    private static readonly Vector3 FinishPos = new(1.5f, 3.5f, 14f);
-    private static readonly Vector3 FinishRot = new(12f, 180f, 0f);
-    private static readonly Vector3 ShopPos = new(0.2f, 1.1f, 5.5f);
-    private static readonly Vector3 ShopRot = new(4f, 200f, 0f);
+    /// <summary>
+    /// The rig is the camera's boom: it sits where the race camera stands, beside the track and a little
+    /// above and ahead of the player, turned to face the track (so a look-at turns the view toward its
+    /// target). The poses are the camera's small moves inside it, in the rig's frame (its +x is world -x).
+    /// </summary>
+    public static readonly Vector3 RigOffset = new(5f, 2.6f, 12f);
+    private static readonly Quaternion RigRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+    private static readonly Vector3 StartPos = new(3.5f, -0.6f, 1f);
+    private static readonly Vector3 StartRot = new(17f, 0f, 0f);
+    private static readonly Vector3 ReadyPos = new(2.5f, -0.4f, 2f);
+    private static readonly Vector3 ReadyRot = new(19f, 0f, 0f);
+    private static readonly Vector3 RacePos = Vector3.Zero;
+    private static readonly Vector3 RaceRot = new(20f, 0f, 0f);
+    private static readonly Vector3 FinishPos = new(3.5f, 0.9f, -2f);
+    private static readonly Vector3 FinishRot = new(12f, 0f, 0f);
+    private static readonly Vector3 ShopPos = new(4.8f, -1.5f, 6.5f);
+    private static readonly Vector3 ShopRot = new(4f, 20f, 0f);
 
     public static (CameraController Controller, CameraFollow Follow, Camera Camera) Build(Scene scene, GameManager gameManager, SceneObject player)
     {
         var rig = scene.Create("CameraRig");
-        rig.Transform.Position = player.Transform.Position + new Vector3(0, 0.5f, 0);
+        rig.Transform.Position = player.Transform.Position + RigOffset;
+        rig.Transform.Rotation = RigRotation;
         var follow = rig.AddComponent<CameraFollow>();
         follow.player = player;
         follow.smothFactorH = 0.12f;
