@@ -1,0 +1,47 @@
+using System.Text.Json.Nodes;
+using DrawnWheels.Game.Tests.Persistence;
+
+namespace DrawnWheels.Game.Tests;
+
+[Collection("Platform")]
+public sealed class SimulationTests
+{
+    private static JsonObject Play(GameOptions options)
+    {
+        using var data = new TempDataFolder();
+        options.DataDir = data.Path;
+        options.Simulate = true;
+        options.Autoplay = true;
+        return Simulation.Play(options);
+    }
+
+    [Fact]
+    public void SeededRace_ReplaysExactly_AndReportsTheRace()
+    {
+        var a = Play(new GameOptions { Seed = 5, Races = 1 });
+        var b = Play(new GameOptions { Seed = 5, Races = 1 });
+        a.Remove("wallSeconds");
+        b.Remove("wallSeconds");
+        Assert.Equal(a.ToJsonString(), b.ToJsonString());
+
+        Assert.Equal(0, (int)a["exceptions"]!);
+        var race = (JsonObject)((JsonArray)a["races"]!)[0]!;
+        Assert.Equal("circle", (string)race["shape"]!);
+        Assert.False(string.IsNullOrEmpty((string?)race["winner"]));
+        Assert.True((double)race["raceStartAt"]! - (double)race["raceBeginAt"]! >= 1.6 - 1e-6);
+        Assert.InRange((int)race["finishForce"]!, 1300, 6000);
+        Assert.True((int)race["segmentsPerWheel"]! > 20);
+        Assert.Equal(1, (int)a["progressAtStart"]!["level"]!);
+    }
+
+    [Fact]
+    public void CircleWheels_RollFartherThanAFlatLine()
+    {
+        double XAt10(string shape)
+        {
+            var r = Play(new GameOptions { Seed = 2, Seconds = 20, Shape = shape });
+            return (double)((JsonArray)r["races"]!)[0]!["xAt10"]!;
+        }
+        Assert.True(XAt10("circle") > 1.3 * XAt10("line"));
+    }
+}
