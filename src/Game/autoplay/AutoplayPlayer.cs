@@ -33,6 +33,11 @@ public sealed class AutoplayPlayer : IInputScript
     /// <summary>Strokes drawn in the current scene.</summary>
     public int Strokes { get; private set; }
 
+    /// <summary>Seconds of game time between power-up key presses during the race; null never presses them.</summary>
+    public (double Min, double Max)? PowerUpEvery { get; set; } = (14, 24);
+
+    private double _nextPowerAt = double.NaN;
+
     /// <summary>Seconds of game time between redraws during the race.</summary>
     public (double Min, double Max) RedrawEvery { get; set; } = (7, 12);
 
@@ -48,8 +53,10 @@ public sealed class AutoplayPlayer : IInputScript
             _plan.Clear();
             Strokes = 0;
             _nextStrokeAt = 0;
+            _nextPowerAt = double.NaN;
         }
         if (_plan.Count == 0) Plan(host);
+        if (PowerKey(host) is { } key) input.PressKey(key);
         if (_plan.Count == 0) return new PointerSample(false, input.PointerPosition);
         return _plan.Dequeue();
     }
@@ -73,6 +80,17 @@ public sealed class AutoplayPlayer : IInputScript
         PlanStroke(drawer);
         Strokes++;
         _nextStrokeAt = host.Clock.Time + RedrawEvery.Min + _rng.NextDouble() * (RedrawEvery.Max - RedrawEvery.Min);
+    }
+
+    /// <summary>Now and then during the race, one of the testing keys for jump, super engine and boost.</summary>
+    private Key? PowerKey(GameHost host)
+    {
+        if (PowerUpEvery is not { } every || _gm is null || double.IsNaN(_gm.raceStartedAt) || _gm.winner.Length > 0) return null;
+        double now = host.Clock.Time;
+        if (double.IsNaN(_nextPowerAt)) _nextPowerAt = now + every.Min + _rng.NextDouble() * (every.Max - every.Min);
+        if (now < _nextPowerAt) return null;
+        _nextPowerAt = now + every.Min + _rng.NextDouble() * (every.Max - every.Min);
+        return _rng.Next(3) switch { 0 => Key.Digit1, 1 => Key.Digit2, _ => Key.Digit3 };
     }
 
     private void Tap(Vector2 at)
