@@ -80,8 +80,8 @@ internal sealed unsafe class LitShader : IDisposable
 
             float gloss = surface.x;
             vec3 halfway = normalize(toLight + toView);
-            float spec = pow(max(dot(n, halfway), 0.0), mix(12.0, 96.0, gloss)) * (0.08 + 0.9 * gloss);
-            lit += lightColor * spec * step(0.0, dot(n, toLight));
+            float highlight = pow(max(dot(n, halfway), 0.0), mix(12.0, 96.0, gloss)) * (0.08 + 0.9 * gloss);
+            lit += lightColor * highlight * step(0.0, dot(n, toLight));
 
             float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0);
             lit += rim * 0.18 * (ambientColor + base.rgb * 0.5);
