@@ -19,15 +19,42 @@ internal static class Cloner
     private sealed record FieldAccess(Func<object, object?> Get, Action<object, object?> Set);
 
     private static readonly ConcurrentDictionary<Type, FieldAccess[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object>> ListCopiers = new();
+
+    /// <summary>The working sets of one clone, reused: a stroke clones a thousand segments in one frame.</summary>
+    private sealed class Scratch
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component original, Component copy)> Copies = new();
+    }
+
+    // Per thread, and a stack so that a clone made from inside OnCloned gets its own scratch.
+    [ThreadStatic] private static Stack<Scratch>? _spare;
+    private const int MaxKeptScratch = 256;
 
     public static SceneObject Clone(SceneObject template, Scene target)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<(Component original, Component copy)>();
-        var root = CopyTree(template, target, null, map, copies);
-        foreach (var (_, copy) in copies) Remap(copy, map);
-        foreach (var (original, copy) in copies) copy.OnCloned(original);
-        return root;
+        var spare = _spare ??= new Stack<Scratch>();
+        var scratch = spare.Count > 0 ? spare.Pop() : new Scratch();
+        try
+        {
+            var map = scratch.Map;
+            var copies = scratch.Copies;
+            var root = CopyTree(template, target, null, map, copies);
+            foreach (var (_, copy) in copies) Remap(copy, map);
+            foreach (var (original, copy) in copies) copy.OnCloned(original);
+            return root;
+        }
+        finally
+        {
+            // Clearing costs as much as the table has grown: a big hierarchy's scratch is not kept.
+            if (scratch.Map.Count <= MaxKeptScratch)
+            {
+                scratch.Map.Clear();
+                scratch.Copies.Clear();
+                spare.Push(scratch);
+            }
+        }
     }
 
     private static SceneObject CopyTree(SceneObject src, Scene target, Transform? parent, Dictionary<object, object> map,
@@ -83,13 +110,23 @@ internal static class Cloner
         var type = value.GetType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)Activator.CreateInstance(type, value)!;
+            var list = (IList)ListCopiers.GetOrAdd(type, CompileListCopy)(value);
             if (!type.GetGenericArguments()[0].IsValueType)
                 for (int i = 0; i < list.Count; i++)
                     if (list[i] is { } e && map.TryGetValue(e, out var me)) list[i] = me;
             return list;
         }
         return value;
+    }
+
+    /// <summary>new List&lt;T&gt;(source) for one list type, compiled once instead of bound by reflection per copy.</summary>
+    private static Func<object, object> CompileListCopy(Type listType)
+    {
+        var element = listType.GetGenericArguments()[0];
+        var ctor = listType.GetConstructor([typeof(IEnumerable<>).MakeGenericType(element)])!;
+        var source = Expression.Parameter(typeof(object));
+        var body = Expression.New(ctor, Expression.Convert(source, listType));
+        return Expression.Lambda<Func<object, object>>(body, source).Compile();
     }
 
     private static FieldAccess[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, t =>

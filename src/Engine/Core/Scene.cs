@@ -40,7 +40,7 @@ public sealed class Scene
     public SceneObject Create(string name, Transform? parent = null)
     {
         var obj = new SceneObject(parent?.SceneObject.Scene ?? this, name);
-        if (parent is null) obj.Scene._roots.Add(obj);
+        if (parent is null) obj.Scene.AddRoot(obj);
         else obj.Transform.SetParent(parent, keepWorld: false);
         return obj;
     }
@@ -63,7 +63,7 @@ public sealed class Scene
     {
         var target = parent?.SceneObject.Scene ?? this;
         var clone = Cloner.Clone(template, target);
-        if (parent is null) target._roots.Add(clone);
+        if (parent is null) target.AddRoot(clone);
         else clone.Transform.SetParent(parent, keepWorld: false);
         if (target.IsLive && clone.ActiveInHierarchy) Lifecycle.ActivateTree(clone);
         return clone;
@@ -74,7 +74,7 @@ public sealed class Scene
     {
         var target = parent?.SceneObject.Scene ?? this;
         var clone = Cloner.Clone(template, target);
-        if (parent is null) target._roots.Add(clone);
+        if (parent is null) target.AddRoot(clone);
         else clone.Transform.SetParent(parent, keepWorld: false);
         clone.Transform.SetPositionAndRotation(position, rotation);
         if (target.IsLive && clone.ActiveInHierarchy) Lifecycle.ActivateTree(clone);
@@ -133,24 +133,40 @@ public sealed class Scene
     {
         if (obj.Transform.Parent is null)
         {
-            if (!_roots.Contains(obj)) _roots.Add(obj);
+            AddRoot(obj);
         }
         else
         {
-            _roots.Remove(obj);
+            RemoveRoot(obj);
             var newScene = obj.Transform.Parent.SceneObject.Scene;
             if (newScene != obj.Scene) MoveTree(obj, newScene);
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    // A scene can hold thousands of roots (released wheel segments), so membership is a flag on the
+    // object rather than a search of the list; only taking a root out searches it.
+    private void AddRoot(SceneObject obj)
+    {
+        if (obj.IsListedRoot) return;
+        _roots.Add(obj);
+        obj.IsListedRoot = true;
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (!obj.IsListedRoot) return;
+        obj.IsListedRoot = false;
+        // Recent roots are the likeliest to go (a clone parented right away, a stroke line replaced).
+        int i = _roots.LastIndexOf(obj);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
     /// <summary>Moves a root object with its subtree into another scene (objects kept across loads).</summary>
     internal void MoveRootTo(SceneObject obj, Scene target)
     {
         if (obj.Scene == target) return;
-        _roots.Remove(obj);
-        target._roots.Add(obj);
+        RemoveRoot(obj);
+        target.AddRoot(obj);
         MoveTree(obj, target);
     }
 
@@ -171,6 +187,7 @@ public sealed class Scene
     {
         foreach (var r in _roots.ToArray())
             Lifecycle.TearDown(r);
+        foreach (var r in _roots) r.IsListedRoot = false;
         _roots.Clear();
         IsLive = false;
         _physics?.Dispose();

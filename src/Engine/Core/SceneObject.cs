@@ -29,6 +29,9 @@ public sealed class SceneObject
     /// <summary>True once <see cref="Destroy"/> was called; the object leaves the tree at the next safe point.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True while the object is in its scene's list of roots (kept by <see cref="Scene"/>).</summary>
+    internal bool IsListedRoot;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);

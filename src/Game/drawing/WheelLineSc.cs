@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 
 namespace DrawnWheels.Game.Drawing;
@@ -30,9 +32,11 @@ public sealed class WheelLineSc : Behaviour
     private ConvexMeshCollider? meshCollider;
     public Matrix4x4 myTransform;
 
-    // Reused by every merge: a long wheel gathers a thousand holders.
-    private readonly List<MeshHolder> _holders = new();
-    private readonly List<(Mesh mesh, Matrix4x4 transform)> _entries = new();
+    // Working lists of the merge, shared by the wheels of one thread: a long wheel gathers a
+    // thousand holders, and merges never overlap.
+    [ThreadStatic] private static List<MeshHolder>? t_holders;
+    [ThreadStatic] private static List<(Mesh mesh, Matrix4x4 transform)>? t_entries;
+    [ThreadStatic] private static List<Vector3>? t_hullPoints;
 
     /// <summary>The merged collider, once the wheel has been merged.</summary>
     public ConvexMeshCollider? MergedCollider => meshCollider;
@@ -96,25 +100,71 @@ public sealed class WheelLineSc : Behaviour
         myTransform = Transform.WorldToLocal;
         meshCollider.Material = wheelPhyMat;
 
-        _holders.Clear();
-        obj.GetComponentsInChildren(_holders);
-        _entries.Clear();
-        for (int i = 0; i < _holders.Count; i++)
+        var holders = t_holders ??= new List<MeshHolder>();
+        var entries = t_entries ??= new List<(Mesh mesh, Matrix4x4 transform)>();
+        holders.Clear();
+        entries.Clear();
+        try
         {
-            var holder = _holders[i];
-            if (holder == meshHolder) continue;
-            if (holder.Mesh is { } mesh) _entries.Add((mesh, holder.Transform.LocalToWorld * myTransform));
-            holder.SceneObject.SetActive(false);
-            if (holder.GetComponent<MeshDrawer>() is { } drawer) drawer.Enabled = false;
-        }
+            obj.GetComponentsInChildren(holders);
+            for (int i = 0; i < holders.Count; i++)
+            {
+                var holder = holders[i];
+                if (holder == meshHolder) continue;
+                if (holder.Mesh is { } mesh) entries.Add((mesh, holder.Transform.LocalToWorld * myTransform));
+                holder.SceneObject.SetActive(false);
+                if (holder.GetComponent<MeshDrawer>() is { } drawer) drawer.Enabled = false;
+            }
 
-        var merged = new Mesh { Name = "Wheel" };
-        Mesh.CombineInto(merged, _entries);
-        meshHolder.Mesh = merged;
-        meshCollider.SetPoints(merged.Positions);
-        _holders.Clear();
-        _entries.Clear();
+            var merged = new Mesh { Name = "Wheel" };
+            Mesh.CombineInto(merged, entries);
+            meshHolder.Mesh = merged;
+            meshCollider.SetPoints(DistinctPositions(merged, entries));
+        }
+        finally
+        {
+            holders.Clear();
+            entries.Clear();
+            t_hullPoints?.Clear();
+        }
     }
+
+    /// <summary>
+    /// The merged mesh's positions without the copies a flat-shaded box repeats for each face (a corner
+    /// appears three times): the same point set, a third as many points for the hull builder.
+    /// </summary>
+    private static ReadOnlySpan<Vector3> DistinctPositions(Mesh merged, List<(Mesh mesh, Matrix4x4 transform)> entries)
+    {
+        var points = t_hullPoints ??= new List<Vector3>();
+        points.Clear();
+        var positions = merged.Positions;
+        int start = 0;
+        foreach (var (mesh, _) in entries)
+        {
+            foreach (int i in DistinctCorners(mesh)) points.Add(positions[start + i]);
+            start += mesh.VertexCount;
+        }
+        return CollectionsMarshal.AsSpan(points);
+    }
+
+    /// <summary>Index of the first occurrence of each distinct position of a mesh, kept per mesh version.</summary>
+    private static int[] DistinctCorners(Mesh mesh)
+    {
+        if (DistinctCache.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version) return cached.Indices;
+        var seen = new HashSet<Vector3>();
+        var indices = new List<int>();
+        var positions = mesh.Positions;
+        for (int i = 0; i < positions.Length; i++)
+            if (seen.Add(positions[i])) indices.Add(i);
+        var entry = new DistinctEntry(mesh.Version, indices.ToArray());
+        DistinctCache.AddOrUpdate(mesh, entry);
+        return entry.Indices;
+    }
+
+    private sealed record DistinctEntry(int Version, int[] Indices);
+
+    // Main thread only, like the merge; weak, so a mesh that is no longer used takes its entry with it.
+    private static readonly ConditionalWeakTable<Mesh, DistinctEntry> DistinctCache = new();
 
     /// <summary>
     /// Replaces the wheel: the shown segments are let go where they are; the wheel object goes with

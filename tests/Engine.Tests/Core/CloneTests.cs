@@ -50,4 +50,48 @@ public sealed class CloneTests
         Assert.Equal(1, copyChild.Woken);
         Assert.Equal(0, rootLink.Woken);
     }
+
+    private sealed class Spawner : Component
+    {
+        public static SceneObject? Inner;
+        public List<string> Names = new();
+
+        protected internal override void OnCloned(Component original)
+        {
+            // A clone made while another is being made: each needs its own working set.
+            if (Inner is { } inner) Scene.Instantiate(inner);
+        }
+    }
+
+    [Fact]
+    public void Instantiate_FromInsideAnotherClone_CopiesBothWhole()
+    {
+        var t = new TestHost();
+        var inner = t.Scene.Create("inner");
+        inner.SetActive(false);
+        var innerLink = inner.AddComponent<Linker>();
+        innerLink.Target = inner;
+        var template = t.Scene.Create("outer");
+        template.SetActive(false);
+        var spawner = template.AddComponent<Spawner>();
+        spawner.Names.Add("x");
+        var link = template.AddComponent<Linker>();
+        link.Target = template;
+        Spawner.Inner = inner;
+        try
+        {
+            var clone = t.Scene.Instantiate(template);
+
+            Assert.Same(clone, clone.GetComponent<Linker>()!.Target);
+            Assert.Equal(new[] { "x" }, clone.GetComponent<Spawner>()!.Names);
+            Assert.NotSame(spawner.Names, clone.GetComponent<Spawner>()!.Names);
+            var innerCopy = t.Scene.Roots.Last(r => r.Name == "inner");
+            Assert.NotSame(inner, innerCopy);
+            Assert.Same(innerCopy, innerCopy.GetComponent<Linker>()!.Target);
+        }
+        finally
+        {
+            Spawner.Inner = null;
+        }
+    }
 }

@@ -91,4 +91,54 @@ public sealed class TransformTests
     private sealed class Marker : Component
     {
     }
+
+    [Fact]
+    public void WorldToLocal_FollowsEveryChangeAboveIt()
+    {
+        var t = new TestHost();
+        var root = t.Scene.Create("root");
+        var mid = t.Scene.Create("mid", root.Transform, new Vector3(1, 0, 0));
+        var leaf = t.Scene.Create("leaf", mid.Transform, new Vector3(0, 1, 0));
+        var probe = new Vector3(3, -2, 5);
+        void Check() => Near(probe, Vector3.Transform(Vector3.Transform(probe, leaf.Transform.LocalToWorld), leaf.Transform.WorldToLocal));
+
+        Check();
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.8f);
+        Check();
+        mid.Transform.LocalScale = new Vector3(-2, 3, 1);
+        Check();
+        leaf.Transform.SetParent(root.Transform, keepWorld: true);
+        Check();
+        root.Transform.Position = new Vector3(-7, 4, 2);
+        Check();
+        Near(Vector3.Zero, Vector3.Transform(leaf.Transform.Position, leaf.Transform.WorldToLocal));
+    }
+
+    [Fact]
+    public void Roots_ListEachRootObjectOnce_ThroughReparenting_ClonesAndDestruction()
+    {
+        var t = new TestHost();
+        var a = t.Scene.Create("a");
+        var b = t.Scene.Create("b");
+        var template = t.Scene.Create("template");
+        template.SetActive(false);
+
+        b.Transform.SetParent(a.Transform);
+        b.Transform.SetParent(null);
+        b.Transform.SetParent(null);
+        var underA = t.Scene.Instantiate(template, a.Transform);
+        var loose = t.Scene.Instantiate(template);
+        underA.Transform.SetParent(null);
+        underA.Transform.SetParent(b.Transform);
+        loose.Destroy();
+        t.Frames(1);
+
+        Assert.Equal(new[] { a, template, b }, t.Scene.Roots);
+        t.Host.DontDestroyOnLoad(underA);
+        Assert.Equal(new[] { a, template }, t.Scene.Roots);
+        Assert.Contains(b, t.Host.Persistent.Roots);
+        b.Transform.SetParent(a.Transform);
+        Assert.DoesNotContain(b, t.Host.Persistent.Roots);
+        Assert.Equal(new[] { a, template }, t.Scene.Roots);
+    }
 }

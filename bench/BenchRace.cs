@@ -1,0 +1,153 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Scenes;
+
+namespace DrawnWheels.Bench;
+
+/// <summary>
+/// The drawing corner of a race scene for the drawing benchmarks: a drawing camera and area, an
+/// engine body with two wheel centres, the segment and stroke line templates, and a line drawer.
+/// The screen is the headless device's 1280 x 720.
+/// </summary>
+internal sealed class BenchRace : IInputScript
+{
+    private readonly Queue<PointerSample> _frames = new();
+    private PointerSample _last;
+
+    public BenchRace()
+    {
+        Host = new GameHost(1);
+        Scene = Host.CreateEmptyScene();
+        Host.Input.Script = this;
+
+        var camObject = Scene.Create("DrawingCamera");
+        camObject.Transform.SetPositionAndRotation(new Vector3(0, 0, 10), MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY));
+        Camera = camObject.AddComponent<Camera>(c => c.Orthographic = true);
+        var canvas = Scene.Create("Overlay");
+        canvas.AddComponent<Canvas>(c => c.ScaleMode = CanvasScaleMode.ConstantPixelSize);
+        var area = Scene.Create("DrawingSpace", canvas.Transform).AddComponent<UiImage>();
+
+        EngineBody = Scene.Create("EngineBody");
+        EngineBody.Transform.Position = new Vector3(0, 2, 0);
+        EngineBody.AddComponent<Body>(b =>
+        {
+            b.Mass = 10;
+            b.IsKinematic = true;
+        });
+        var engine = EngineBody.AddComponent<EngineRot>(e =>
+        {
+            e.wheelsMat = new Material(Color.Red);
+            e.wheelsPhyMat = new PhysicsMaterial(1f, 0f);
+        });
+        Wheel1 = Scene.Create("Wheel1", EngineBody.Transform, new Vector3(0, 0, 0.45f));
+        Wheel2 = Scene.Create("Wheel2", EngineBody.Transform, new Vector3(0, 0, -0.45f));
+        var templates = Scene.Create("Templates");
+        SegmentTemplate = DrawingTemplates.CreateSegmentTemplate(Scene, templates.Transform);
+        var lineTemplate = DrawingTemplates.CreateStrokeLineTemplate(Scene, templates.Transform);
+        var manager = Scene.Create("GameManager").AddComponent<GameManager>();
+        Drawer = Scene.Create("LineDrawer").AddComponent<LineDrawer>(d =>
+        {
+            d.lineTemplate = lineTemplate;
+            d.lineParent = Scene.Create("Lines");
+            d.cam = Camera;
+            d.meshPartTemplate = SegmentTemplate;
+            d.centerWheel1 = Wheel1;
+            d.centerWheel2 = Wheel2;
+            d.engine = engine;
+            d.drawnigSpace = area;
+            d.gameManager = manager;
+        });
+        Host.RunFrame(0.02);
+        Drawer.StartDrawing();
+    }
+
+    public GameHost Host { get; }
+    public Scene Scene { get; }
+    public Camera Camera { get; }
+    public SceneObject EngineBody { get; }
+    public SceneObject Wheel1 { get; }
+    public SceneObject Wheel2 { get; }
+    public SceneObject SegmentTemplate { get; }
+    public LineDrawer Drawer { get; }
+
+    public PointerSample Next(GameHost host, InputState input)
+    {
+        _last = _frames.Count > 0 ? _frames.Dequeue() : _last with { Held = false };
+        return _last;
+    }
+
+    /// <summary>
+    /// Holds the pointer down along loops about the middle of the area, each frame 0.105 world units
+    /// from the last, so every frame adds a sample and every pair lays two segments: a stroke of
+    /// <paramref name="segmentsPerWheel"/> segments per wheel. The release is left to the caller.
+    /// </summary>
+    public void DrawWithoutRelease(int segmentsPerWheel)
+    {
+        float pixelsPerUnit = Platform.Device.ScreenHeight / (2 * Camera.OrthographicSize);
+        var middle = new Vector2((Drawer.minX + Drawer.maxX) / 2, (Drawer.minY + Drawer.maxY) / 2);
+        const float r = 0.8f, step = 0.105f;
+        for (int i = 0; i <= segmentsPerWheel / 2; i++)
+        {
+            float angle = i * step / r;
+            var world = new Vector2(r * MathF.Cos(angle), r * MathF.Sin(angle));
+            _frames.Enqueue(new PointerSample(true, middle + world * pixelsPerUnit));
+        }
+        while (_frames.Count > 0) Host.RunFrame(0.02);
+    }
+
+    /// <summary>The release frame: no physics step in it, only the frame stage where the wheels are laid out.</summary>
+    public void Release()
+    {
+        _frames.Enqueue(_last with { Held = false });
+        Host.RunFrame(0);
+    }
+
+    /// <summary>
+    /// Draws, reveals, merges and redraws often enough that the hot code is fully compiled (the runtime
+    /// recompiles a method after some thirty calls), as it is a minute into a game.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var small = new BenchRace();
+        for (int i = 0; i < 40; i++)
+        {
+            small.DrawWithoutRelease(60);
+            small.Release();
+            small.RunUntilMerged();
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var race = new BenchRace();
+            race.DrawWithoutRelease(1000);
+            race.Release();
+            race.RunUntilMerged();
+            race.DrawWithoutRelease(1000);
+            race.Release();
+        }
+        Thread.Sleep(300);
+    }
+
+    /// <summary>Unloads the scene (and its physics world) and collects, so that no setup garbage is collected during a measurement.</summary>
+    public static void Settle(BenchRace? previous)
+    {
+        previous?.Host.CreateEmptyScene("Done");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    public void RunUntilMerged()
+    {
+        for (int i = 0; i < 2000; i++)
+        {
+            var w1 = Wheel1.GetComponentInChildren<WheelLineSc>();
+            var w2 = Wheel2.GetComponentInChildren<WheelLineSc>();
+            if (w1?.MergedCollider is not null && w2?.MergedCollider is not null) return;
+            Host.RunFrame(0.02);
+        }
+        throw new InvalidOperationException("the wheels never merged");
+    }
+}
