@@ -22,11 +22,11 @@ public static class DrawingTemplates
     public static readonly Color SegmentColor = Color.FromHex("#4A3F3A");
     public static readonly Color StrokeColor = Color.FromHex("#2F6BFF");
 
-    private static Mesh? _segmentMesh;
-    private static Material? _segmentMaterial;
+    /// <summary>One box mesh shared by every segment of every scene (it is never edited in place).</summary>
+    public static readonly Mesh SegmentMesh = MeshBuilder.Box(SegmentSize, Color.White);
 
-    /// <summary>One box mesh shared by every segment of every scene (meshes are never edited in place).</summary>
-    public static Mesh SegmentMesh => _segmentMesh ??= MeshBuilder.Box(SegmentSize, Color.White);
+    /// <summary>The segments' own material, shown while they are loose; a merged wheel draws with its racer's.</summary>
+    public static readonly Material SegmentMaterial = new(SegmentColor, "Segment") { Glossiness = 0.1f };
 
     /// <summary>
     /// The inactive wheel segment: a box collider, the shared box mesh and material, and
@@ -40,7 +40,7 @@ public static class DrawingTemplates
         segment.Layer = WheelLayer;
         segment.AddComponent<BoxCollider>(c => c.Size = SegmentSize);
         segment.AddComponent<MeshHolder>(h => h.Mesh = SegmentMesh);
-        segment.AddComponent<MeshDrawer>(d => d.Material = _segmentMaterial ??= new Material(SegmentColor, "Segment") { Glossiness = 0.1f });
+        segment.AddComponent<MeshDrawer>(d => d.Material = SegmentMaterial);
         segment.AddComponent<PartLineSc>();
         return segment;
     }
