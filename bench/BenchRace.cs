@@ -106,18 +106,27 @@ internal sealed class BenchRace : IInputScript
     }
 
     /// <summary>
-    /// Draws, reveals, merges and redraws often enough that the hot code is fully compiled (the runtime
-    /// recompiles a method after some thirty calls), as it is a minute into a game.
+    /// Draws, reveals, merges and redraws often enough that the hot code runs fully compiled, as it
+    /// does a minute into a game. The runtime starts counting calls only once no new code has been
+    /// compiled for a moment, and recompiles a method in the background after some thirty calls,
+    /// hence the pauses.
     /// </summary>
     public static void WarmUp()
     {
         var small = new BenchRace();
-        for (int i = 0; i < 40; i++)
+        void Cycles(int n)
         {
-            small.DrawWithoutRelease(60);
-            small.Release();
-            small.RunUntilMerged();
+            for (int i = 0; i < n; i++)
+            {
+                small.DrawWithoutRelease(60);
+                small.Release();
+                small.RunUntilMerged();
+            }
         }
+        Cycles(5);
+        Thread.Sleep(400);
+        Cycles(40);
+        Thread.Sleep(600);
         for (int i = 0; i < 2; i++)
         {
             var race = new BenchRace();
@@ -127,7 +136,8 @@ internal sealed class BenchRace : IInputScript
             race.DrawWithoutRelease(1000);
             race.Release();
         }
-        Thread.Sleep(300);
+        Cycles(40);
+        Thread.Sleep(600);
     }
 
     /// <summary>Unloads the scene (and its physics world) and collects, so that no setup garbage is collected during a measurement.</summary>

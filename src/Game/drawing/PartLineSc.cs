@@ -47,12 +47,13 @@ public sealed class PartLineSc : Behaviour
     }
 
     /// <summary>
-    /// The body has no collider, so the piece falls through everything; the scene's physics puts it to
-    /// rest once it is far below the track.
+    /// The body has no collider, so the piece falls through everything; once it is far below the
+    /// track its body is switched off (see <see cref="ReleasedSegments"/>).
     /// </summary>
     private void Fall()
     {
         SceneObject.Layer = ReleasedLayer;
-        if (GetComponent<Body>() is null) SceneObject.AddComponent<Body>(b => b.Mass = ReleasedMass);
+        if (GetComponent<Body>() is not null) return;
+        ReleasedSegments.Track(SceneObject.AddComponent<Body>(b => b.Mass = ReleasedMass));
     }
 }

@@ -14,30 +14,24 @@ public static class DrawingTemplates
     public static readonly Vector3 SegmentSize = new(0.35f, 0.12f, 0.12f);
 
     /// <summary>Physics layer of wheel segments and merged wheels.</summary>
-    public const int WheelLayer = 9;
+    public const int WheelLayer = WheelLineSc.WheelLayer;
 
     /// <summary>Width of the stroke line in drawing-plane world units.</summary>
     public const float StrokeWidth = 0.09f;
 
-    /// <summary>
-    /// Released segments fall without a collider, so nothing ever stops them: below this height they
-    /// are put to rest and cost nothing more per physics step.
-    /// </summary>
-    public const float ReleasedRestHeight = -15f;
-
     public static readonly Color SegmentColor = Color.FromHex("#4A3F3A");
     public static readonly Color StrokeColor = Color.FromHex("#2F6BFF");
 
-    private static Mesh? _segmentMesh;
-    private static Material? _segmentMaterial;
+    /// <summary>One box mesh shared by every segment of every scene (it is never edited in place).</summary>
+    public static readonly Mesh SegmentMesh = MeshBuilder.Box(SegmentSize, Color.White);
 
-    /// <summary>One box mesh shared by every segment of every scene (meshes are never edited in place).</summary>
-    public static Mesh SegmentMesh => _segmentMesh ??= MeshBuilder.Box(SegmentSize, Color.White);
+    /// <summary>The segments' own material, shown while they are loose; a merged wheel draws with its racer's.</summary>
+    public static readonly Material SegmentMaterial = new(SegmentColor, "Segment") { Glossiness = 0.1f };
 
     /// <summary>
     /// The inactive wheel segment: a box collider, the shared box mesh and material, and
-    /// <see cref="PartLineSc"/>, on layer 9. Also turns on resting of fallen bodies in the scene's
-    /// physics (see <see cref="ReleasedRestHeight"/>) unless the scene set its own height.
+    /// <see cref="PartLineSc"/>, on layer 9. A released copy falls under a light body of its own,
+    /// which is switched off far below the track (see <see cref="ReleasedSegments"/>).
     /// </summary>
     public static SceneObject CreateSegmentTemplate(Scene scene, Transform? parent)
     {
@@ -46,9 +40,8 @@ public static class DrawingTemplates
         segment.Layer = WheelLayer;
         segment.AddComponent<BoxCollider>(c => c.Size = SegmentSize);
         segment.AddComponent<MeshHolder>(h => h.Mesh = SegmentMesh);
-        segment.AddComponent<MeshDrawer>(d => d.Material = _segmentMaterial ??= new Material(SegmentColor, "Segment") { Glossiness = 0.1f });
+        segment.AddComponent<MeshDrawer>(d => d.Material = SegmentMaterial);
         segment.AddComponent<PartLineSc>();
-        if (!float.IsFinite(scene.Physics.RestBelowHeight)) scene.Physics.RestBelowHeight = ReleasedRestHeight;
         return segment;
     }
 

@@ -223,19 +223,30 @@ public sealed class WheelLineScTests
     }
 
     [Fact]
-    public void ReleasedSegment_FallsAway_AndRestsFarBelowTheTrack()
+    public void ReleasedSegments_FallAway_AndLeaveThePhysicsFarBelowTheTrack()
     {
         using var rig = new DrawingRig();
         var wheel = StraightWheel(rig, 3);
         RunUntilMerged(rig, wheel);
+        int bodies = rig.Scene.Physics.BodyCount;
         wheel.DestroyWheelCompletly();
-        var segment = wheel.childs[0];
-        var body = segment.GetComponent<Body>()!;
+        var segments = wheel.childs.ToList();
+        var start = segments[0].Transform.Position;
+        Assert.Equal(bodies + 3, rig.Scene.Physics.BodyCount);
 
+        rig.Frames(20);
+        Assert.True(segments[0].Transform.Position.Y < start.Y - 0.5f);
+        Assert.Equal(start.X, segments[0].Transform.Position.X, 4);
         rig.Frames(200);
 
-        Assert.True(segment.Transform.Position.Y < DrawingTemplates.ReleasedRestHeight);
-        Assert.True(body.IsSleeping);
-        Assert.False(segment.IsDestroyed);
+        Assert.All(segments, s =>
+        {
+            Assert.True(s.Transform.Position.Y < ReleasedSegments.OutOfPlayHeight);
+            Assert.False(s.GetComponent<Body>()!.IsInWorld);
+            Assert.False(s.IsDestroyed);
+            Assert.True(s.GetComponent<MeshDrawer>()!.Enabled);
+        });
+        Assert.Equal(bodies, rig.Scene.Physics.BodyCount);
+        Assert.Equal(0, ReleasedSegments.Of(rig.Scene)!.FallingCount);
     }
 }
