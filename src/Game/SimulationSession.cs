@@ -15,8 +15,11 @@ namespace DrawnWheels.Game;
 /// </summary>
 internal sealed class SimulationSession
 {
-    /// <summary>Game seconds after the finish before a race counts as over and the next one is loaded.</summary>
-    private const double AfterFinishSeconds = 8;
+    /// <summary>
+    /// Game seconds after the finish within which the autoplay player's presses (collect, next level or
+    /// retry) must have reloaded the scene; past that the session reloads it, so a run never stalls.
+    /// </summary>
+    private const double AfterFinishSeconds = 30;
 
     private readonly GameHost _host;
     private readonly List<JsonObject> _races = new();
@@ -26,6 +29,8 @@ internal sealed class SimulationSession
     private double _finishedAt = double.NaN;
     private JsonNode? _progressAtStart;
     private readonly bool _playRaces;
+    private int _lastPlatformsLit;
+    private List<ActivePlatformIfCollected>? _platforms;
 
     public SimulationSession(GameHost host, GameOptions options)
     {
@@ -42,6 +47,12 @@ internal sealed class SimulationSession
         var scene = _host.ActiveScene;
         if (scene != _scene)
         {
+            // A scene loaded after a finish: the screens' controls have taken the player to the next race.
+            if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
+            {
+                _race["platformsLit"] ??= _lastPlatformsLit;
+                CompletedRaces++;
+            }
             _scene = scene;
             _gm = scene?.FindObjectOfType<GameManager>();
             if (_gm is not null) BeginRace();
@@ -56,6 +67,7 @@ internal sealed class SimulationSession
         _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
         _races.Add(_race);
         _finishedAt = double.NaN;
+        _platforms = null;
     }
 
     private void Observe(GameManager gm)
@@ -85,8 +97,9 @@ internal sealed class SimulationSession
             if (!double.IsNaN(gm.raceStartedAt)) race["raceSeconds"] = Round(now - gm.raceStartedAt);
             race["coinsSaved"] = PlayerData.data.coins;
         }
-        if (!double.IsNaN(_finishedAt))
+        if (!double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
         {
+            _lastPlatformsLit = PlatformsLit();
             race["partyCoins"] = gm.partyCoins;
             if (gm.racerWinner is { } winner) race["finishForce"] = winner.finishForce;
             if (_playRaces && now - _finishedAt >= AfterFinishSeconds)
@@ -111,8 +124,15 @@ internal sealed class SimulationSession
 
     private static JsonNode? ProgressJson() => System.Text.Json.JsonSerializer.SerializeToNode(PlayerData.Snapshot());
 
-    private int PlatformsLit() =>
-        _scene?.FindObjectsOfType<ActivePlatformIfCollected>(includeInactive: true).Count(p => p.IsTriggered) ?? 0;
+    /// <summary>Lit platforms of the current track; the platforms are looked up once, after the finish.</summary>
+    private int PlatformsLit()
+    {
+        _platforms ??= _scene?.FindObjectsOfType<ActivePlatformIfCollected>(includeInactive: true) ?? new();
+        int lit = 0;
+        foreach (var p in _platforms)
+            if (p.IsTriggered) lit++;
+        return lit;
+    }
 
     public void WriteReport(JsonObject report)
     {
@@ -120,7 +140,9 @@ internal sealed class SimulationSession
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();
         var races = new JsonArray();
-        foreach (var r in _races) races.Add(r);
+        // In a run of N races the scene after the last one has already begun: it is not a race of the run.
+        int count = _playRaces ? Math.Min(_races.Count, CompletedRaces) : _races.Count;
+        foreach (var r in _races.Take(count)) races.Add(r);
         report["races"] = races;
     }
 }

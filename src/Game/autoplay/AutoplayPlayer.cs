@@ -18,7 +18,9 @@ public sealed class AutoplayPlayer : IInputScript
     private Queue<PointerSample> _plan = new();
     private double _nextStrokeAt;
     private Scene? _scene;
-    private UiButton? _startButton;
+    private UiButton?[] _buttons = [];
+    private UiButton? _seenButton;
+    private double _seenAt;
     private LineDrawer? _drawer;
     private GameManager? _gm;
 
@@ -27,6 +29,12 @@ public sealed class AutoplayPlayer : IInputScript
         _shape = shape;
         _rng = new Random(seed);
     }
+
+    /// <summary>The controls the autoplay player presses when they show: start, collect, next level, retry.</summary>
+    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "NextButton", "ReplayButton"];
+
+    /// <summary>Real seconds a control has to be on screen before the autoplay player presses it.</summary>
+    public double ButtonDelaySeconds { get; set; } = 0.6;
 
     public StrokeShapeKind Shape => _shape;
 
@@ -47,7 +55,8 @@ public sealed class AutoplayPlayer : IInputScript
         {
             _scene = host.ActiveScene;
             // Looked up once per scene: walking the scene every frame would cost more than the race.
-            _startButton = _scene?.FindDeep("StartButton")?.GetComponent<UiButton>();
+            _buttons = ButtonNames.Select(n => _scene?.FindDeep(n)?.GetComponent<UiButton>()).ToArray();
+            _seenButton = null;
             _drawer = _scene?.FindObjectOfType<LineDrawer>(includeInactive: true);
             _gm = _scene?.FindObjectOfType<GameManager>(includeInactive: true);
             _plan.Clear();
@@ -65,9 +74,16 @@ public sealed class AutoplayPlayer : IInputScript
     {
         if (host.ActiveScene is null) return;
 
-        if (_startButton is { IsActiveAndEnabled: true } start)
+        // The screens' controls: pressed a moment after they appear, as a person would once they have read them.
+        var shown = _buttons.FirstOrDefault(b => b is { IsActiveAndEnabled: true, IsInteractable: true } && b.GroupAlpha >= 0.99f);
+        if (shown != _seenButton)
         {
-            Tap(start.ScreenRect.Center);
+            _seenButton = shown;
+            _seenAt = host.Clock.UnscaledTime;
+        }
+        if (shown is not null)
+        {
+            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap(shown.ScreenRect.Center);
             return;
         }
 
