@@ -3,6 +3,7 @@ using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Scenes;
@@ -29,7 +30,8 @@ internal static class RacerBuilder
 
     public static Player BuildPlayer(Scene scene, GameManager gm, Vector3 start)
     {
-        var p = BuildCommon(scene, gm, "PLAYER", "Player", start, PlayerSpeed, Palette.Accent, "brownBear");
+        var p = BuildCommon(scene, gm, "PLAYER", "Player", start, PlayerSpeed, Palette.Accent,
+            parent => Characters.Create(OutfitPreferences.PlayerModelOrDefault(), scene, parent));
         var controller = p.Root.AddComponent<PlayerController>();
         controller.engine = p.Engine;
         controller.wheel1 = p.Wheel1;
@@ -44,7 +46,8 @@ internal static class RacerBuilder
     public static Opponent BuildOpponent(Scene scene, GameManager gm, int index, Vector3 start)
     {
         var colours = new[] { Color.FromHex("#4EA8DE"), Color.FromHex("#9B5DE5") };
-        var p = BuildCommon(scene, gm, "OPPONENT" + (index + 1), "Opponent", start, OpponentSpeed[index], colours[index], "opponent" + index);
+        var p = BuildCommon(scene, gm, "OPPONENT" + (index + 1), "Opponent", start, OpponentSpeed[index], colours[index],
+            parent => Characters.CreateOpponentCharacter(scene, parent, index));
         var controller = p.Root.AddComponent<OpponentController>();
         controller.engine = p.Engine;
         controller.wheel1 = p.Wheel1;
@@ -64,7 +67,7 @@ internal static class RacerBuilder
         return new Opponent(p.Root, controller, drawing, p.Racer);
     }
 
-    private static Parts BuildCommon(Scene scene, GameManager gm, string name, string tag, Vector3 start, float speed, Color wheelColour, string character)
+    private static Parts BuildCommon(Scene scene, GameManager gm, string name, string tag, Vector3 start, float speed, Color wheelColour, Func<Transform, SceneObject> character)
     {
         var root = scene.Create(name);
         root.Transform.Position = start;
@@ -97,12 +100,12 @@ internal static class RacerBuilder
         mainCollider.Radius = 0.55f;
         mainCollider.Center = new Vector3(0, 0.35f, 0);
         main.AddComponent<PlayerMovement>().engine = engineObj.Transform;
-        var model = RaceContent.Character(scene, main.Transform, character);
+        var model = character(main.Transform);
         model.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
         var characterAnim = RacerEffects.CreateCharacterAnimation(model);
 
-        var shoeR = RaceContent.Shoe(scene, root.Transform, right: true);
-        var shoeL = RaceContent.Shoe(scene, root.Transform, right: false);
+        var shoeR = Shoe(scene, root.Transform, right: true);
+        var shoeL = Shoe(scene, root.Transform, right: false);
 
         var racer = root.AddComponent<RacerSc>();
         racer.engine = engine;
@@ -114,5 +117,12 @@ internal static class RacerBuilder
         racer.jumpEffect = RacerEffects.CreateJumpEffect(main.Transform);
         (racer.superEngineEffect1, racer.superEngineEffect2) = RacerEffects.CreateSuperEngineEffects(main.Transform);
         return new Parts(root, racer, engine, engineObj, wheel1, wheel2, shoeR, shoeL, main);
+    }
+
+    private static SceneObject Shoe(Scene scene, Transform parent, bool right)
+    {
+        var shoe = Shoes.Create(OutfitPreferences.ShoesModelOrDefault(), scene, parent, right);
+        shoe.Name = right ? "ShoeR" : "ShoeL";
+        return shoe;
     }
 }
