@@ -90,5 +90,19 @@ public sealed class PlayerData : Behaviour
     /// <summary>A copy of the live record's eight members, for reports.</summary>
     public static ProgressSnapshot Snapshot() => ProgressSnapshot.Of(data);
 
-    private static void Save() => SaveSystem.SavePlayerData(data);
+    /// <summary>
+    /// Writes the live record. A write that fails (a full disk, a folder made read-only) is logged and the
+    /// game goes on with the record in memory: the next change tries again, and the old file is intact.
+    /// </summary>
+    private static void Save()
+    {
+        try
+        {
+            SaveSystem.SavePlayerData(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Log.Write("PlayerData not saved: " + e.Message);
+        }
+    }
 }

@@ -130,10 +130,8 @@ public sealed class SaveSystemTests : IDisposable
         byte[] before = File.ReadAllBytes(_folder.ProgressFile);
         AtomicFile.BeforeReplace = _ => throw new IOException("simulated crash between write and replace");
 
-        Assert.Throws<IOException>(() => PlayerData.UpdateCoinsData(99));
+        Assert.Throws<IOException>(() => SaveSystem.SavePlayerData(new Data { coins = 99 }));
 
-        // The live record changed (writes are not guarded); the file on disk did not.
-        Assert.Equal(99, PlayerData.data.coins);
         Assert.Equal(before, File.ReadAllBytes(_folder.ProgressFile));
         Assert.Equal(5, SaveSystem.LoadPlayerData().coins);
         Assert.Equal(["PlayerData.saved"], _folder.Files());
