@@ -37,7 +37,7 @@ internal static class CameraRig
         rig.Transform.Rotation = RigRotation;
         var follow = rig.AddComponent<CameraFollow>();
         follow.player = player;
-        follow.smothFactorH = 0.12f;
+        follow.smothFactorH = 0.3f;
         follow.smothFactorV = 0.9f;
         follow.lookAtSpeed = 1.2f;
 
