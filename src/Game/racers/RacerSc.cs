@@ -108,8 +108,8 @@ public sealed class RacerSc : Behaviour
     public IEnumerator Boost()
     {
         boostEffect?.Play();
-        double start = Clock.Time;
-        while (Clock.Time - start < 2.0)
+        double start = Now();
+        while (Now() - start < 2.0)
         {
             var body = EngineBody;
             if (body is not null)
@@ -121,6 +121,10 @@ public sealed class RacerSc : Behaviour
         }
         boostEffect?.Stop();
     }
+
+    // Inside a physics step the game time is the physics clock's, which advances step by step; the
+    // frame clock has already moved on by the whole frame.
+    private double Now() => Clock.InFixedStep ? Clock.FixedTime : Clock.Time;
 
     /// <summary>
     /// A collider of this racer entered a finish line at <paramref name="pos"/>. Runs again for every

@@ -118,6 +118,26 @@ public sealed class RacerScTests
     }
 
     [Fact]
+    public void Boost_MeasuresItsTwoSecondsOnThePhysicsClock_WhenAFrameHoldsSeveralSteps()
+    {
+        var rig = new RacerRig();
+        var effect = rig.Root.AddComponent<ParticleEffect>();
+        rig.Racer.boostEffect = effect;
+        int boostedSteps = 0;
+        var probe = rig.Root.AddComponent<AfterStepProbe>();
+        probe.Begin();
+
+        // Slow frames of 0.1 s, five physics steps each: the frame clock runs ahead of the steps.
+        rig.Racer.PowerUp(Power.boost);
+        probe.Act = () => { if (effect.IsPlaying) boostedSteps++; };
+        for (int frame = 0; frame < 30; frame++) rig.Host.RunFrame(0.1);
+
+        // 2 s of game time is 100 steps: the setting at once plus 99 more (one more where the sum of
+        // the single-precision step lengths stays a hair below 2 s). The frame clock would end it at 96.
+        Assert.InRange(boostedSteps, 99, 101);
+    }
+
+    [Fact]
     public void BoostWhileDrawing_LastsTwoSecondsOfGameTime()
     {
         var rig = new RacerRig(timeScale: 0.25f);
