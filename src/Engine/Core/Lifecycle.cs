@@ -168,7 +168,8 @@ internal sealed class Lifecycle
     {
         obj.IsDestroyed = true;
         var children = obj.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        // A child's OnDestroy may lift siblings out (effects left to linger): re-clamp after each one.
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i - 1, children.Count - 1))
             TearDown(children[i].SceneObject);
         // By index: an OnDestroy may add a component to its dying object (it never wakes).
         var components = obj.Components;

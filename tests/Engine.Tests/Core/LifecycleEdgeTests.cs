@@ -152,6 +152,30 @@ public sealed class LifecycleEdgeTests
     }
 
     [Fact]
+    public void ChildOnDestroyLiftingSiblingsOut_SparesThem_AndTearsDownTheRest()
+    {
+        var t = new TestHost();
+        var log = new List<string>();
+        var parent = t.Scene.Create("parent");
+        var kids = Enumerable.Range(0, 4).Select(i => t.Scene.Create("k" + i, parent.Transform)).ToArray();
+        for (int i = 0; i < kids.Length; i++) AddHook(kids[i], log, "k" + i);
+        // The last child goes first; it lifts the first two out as it dies (effects left to linger).
+        kids[3].GetComponent<Hook>()!.OnDestroyDo = _ =>
+        {
+            kids[0].Transform.SetParent(null);
+            kids[1].Transform.SetParent(null);
+        };
+        t.Frames(1);
+        log.Clear();
+        parent.Destroy();
+        t.Frames(1);
+        Assert.Equal(new[] { "k3.OnDestroy", "k2.OnDestroy" }, log.Where(e => e.EndsWith(".OnDestroy", StringComparison.Ordinal)));
+        Assert.False(kids[0].IsDestroyed);
+        Assert.False(kids[1].IsDestroyed);
+        Assert.Contains(kids[0], t.Scene.Roots);
+    }
+
+    [Fact]
     public void ComponentDestroyedByOnDestroyAtTheLastSafePoint_GoesInTheSameFrame()
     {
         var t = new TestHost();
