@@ -68,7 +68,8 @@ public sealed class Clock
     internal bool TryTakeStep(int stepsSoFar)
     {
         double step = FixedDeltaTime;
-        if (step <= 0) return false;
+        // Also false for NaN: a bad step length means no steps, not steps of NaN seconds.
+        if (!(step > 0)) return false;
         // A tiny tolerance so that 0.02 s of accumulated float time counts as one whole step.
         if (_accumulator + 1e-9 < step) return false;
         if (stepsSoFar >= MaxStepsPerFrame)

@@ -55,6 +55,19 @@ public sealed class ClockEdgeTests
 
     [Theory]
     [InlineData(float.NaN)]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    public void BadStepLength_RunsNoPhysicsSteps(float fixedDelta)
+    {
+        var host = new GameHost(1);
+        host.Clock.FixedDeltaTime = fixedDelta;
+        for (int i = 0; i < 5; i++) host.RunFrame(0.1);
+        Assert.Equal(0, host.Clock.PhysicsStepCount);
+        Assert.Equal(0, host.Clock.FixedTime);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(-2f)]
     public void BadTimeScale_PausesForThatFrame_AndLeavesTheClockUsable(float scale)

@@ -242,6 +242,33 @@ public sealed class LifecycleEdgeTests
     }
 
     [Fact]
+    public void SequenceThatStopsItselfAndStartsAnother_AndOneStartedOnADyingOwner()
+    {
+        var t = new TestHost();
+        var log = new List<string>();
+        var h = AddHook(t.Scene.Create("o"), new List<string>(), "h");
+        var doomed = AddHook(t.Scene.Create("doomed"), new List<string>(), "d");
+        Sequence? self = null;
+        self = h.StartSequence(StopSelfThenHandOver(() => self!, h, log));
+        doomed.SceneObject.Destroy();
+        var never = doomed.StartSequence(Ticks(log, "never"));
+        t.Frames(3);
+        Assert.True(never.IsDone);
+        Assert.Equal(new[] { "self", "next", "next", "next" }, log);
+        Assert.Equal(1, t.Host.Sequences.RunningCount);
+    }
+
+    private static IEnumerator StopSelfThenHandOver(Func<Sequence> self, Hook owner, List<string> log)
+    {
+        yield return null;
+        log.Add("self");
+        owner.StopSequence(self());
+        owner.StartSequence(Ticks(log, "next"));
+        yield return null;
+        log.Add("after-stop");
+    }
+
+    [Fact]
     public void ComponentsEnabledAndDisabledWithinOneUpdatePass_AreListedOnceOrNotAtAll()
     {
         var t = new TestHost();
