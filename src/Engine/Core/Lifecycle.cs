@@ -48,7 +48,8 @@ internal sealed class Lifecycle
 
     public void Enable(Component c)
     {
-        if (c.EnabledCalled) return;
+        // A removed component keeps its object, so switching it back on must not list it again.
+        if (c.EnabledCalled || c.IsRemoved) return;
         c.EnabledCalled = true;
         if (!c.Started) _startQueue.Add(c);
         else Register(c);
@@ -131,6 +132,13 @@ internal sealed class Lifecycle
     /// <summary>The safe point: tears down everything destroyed since the last flush.</summary>
     public void FlushDestroys()
     {
+        // An OnDestroy of an object may remove a component elsewhere: that goes in this same flush.
+        while (HasPendingDestroys)
+            FlushOnce();
+    }
+
+    private void FlushOnce()
+    {
         while (_componentDestroyQueue.Count > 0)
         {
             var c = _componentDestroyQueue[^1];
@@ -140,6 +148,9 @@ internal sealed class Lifecycle
             Disable(c);
             if (c.Awakened) Guard(c, c.OnDestroy);
             c.IsRemoved = true;
+            Disable(c); // in case its OnDestroy switched it back on
+            // Its object lives on, so a sequence started by its OnDisable or OnDestroy would run on.
+            if (c is Behaviour late) _host.Sequences.StopAll(late);
             c.SceneObject.RemoveComponentInternal(c);
         }
         while (_destroyQueue.Count > 0)
@@ -157,10 +168,14 @@ internal sealed class Lifecycle
     {
         obj.IsDestroyed = true;
         var children = obj.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        // A child's OnDestroy may lift siblings out (effects left to linger): re-clamp after each one.
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i - 1, children.Count - 1))
             TearDown(children[i].SceneObject);
-        foreach (var c in obj.Components)
+        // By index: an OnDestroy may add a component to its dying object (it never wakes).
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsRemoved) continue;
             if (c is Behaviour b) _host.Sequences.StopAll(b);
             Disable(c);

@@ -187,9 +187,12 @@ public sealed class Scene
     {
         foreach (var r in _roots.ToArray())
             Lifecycle.TearDown(r);
+        IsLive = false;
+        // Objects an OnDestroy made while the scene was still live (debris, effects) go with it.
+        foreach (var r in _roots.ToArray())
+            Lifecycle.TearDown(r);
         foreach (var r in _roots) r.IsListedRoot = false;
         _roots.Clear();
-        IsLive = false;
         _physics?.Dispose();
         _physics = null;
     }

@@ -158,6 +158,8 @@ public sealed class Transform
             MarkDirty();
         }
         SceneObject.OnHierarchyActivationMaybeChanged(wasActive);
+        // Under a parent that was already torn down it would sit outside every scene, never destroyed.
+        if (parent is not null && parent.SceneObject.IsDestroyed) SceneObject.Destroy();
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;

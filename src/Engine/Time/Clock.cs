@@ -53,11 +53,14 @@ public sealed class Clock
     {
         if (double.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
         realDelta = Math.Min(realDelta, MaximumFrameDuration);
+        // A NaN, infinite or negative scale (a bad slow-motion formula) pauses this frame instead of
+        // poisoning game time and the step accumulator for good.
+        double scale = float.IsFinite(TimeScale) && TimeScale > 0 ? TimeScale : 0;
         UnscaledDeltaTime = (float)realDelta;
-        FrameDeltaTime = (float)(realDelta * TimeScale);
+        FrameDeltaTime = (float)(realDelta * scale);
         UnscaledTime += realDelta;
-        Time += realDelta * TimeScale;
-        _accumulator += realDelta * TimeScale;
+        Time += realDelta * scale;
+        _accumulator += realDelta * scale;
         FrameCount++;
     }
 
@@ -65,7 +68,8 @@ public sealed class Clock
     internal bool TryTakeStep(int stepsSoFar)
     {
         double step = FixedDeltaTime;
-        if (step <= 0) return false;
+        // Also false for NaN: a bad step length means no steps, not steps of NaN seconds.
+        if (!(step > 0)) return false;
         // A tiny tolerance so that 0.02 s of accumulated float time counts as one whole step.
         if (_accumulator + 1e-9 < step) return false;
         if (stepsSoFar >= MaxStepsPerFrame)

@@ -192,7 +192,19 @@ public sealed class Tweens
                     t.Kill();
                     continue;
                 }
-                if (t.Step(t.Unscaled ? unscaledDeltaTime : deltaTime)) RunCallbacks(t);
+                bool ended;
+                try
+                {
+                    ended = t.Step(t.Unscaled ? unscaledDeltaTime : deltaTime);
+                }
+                catch (Exception e)
+                {
+                    // A failing setter (a value tween writing into something gone) costs its tween, not the frame.
+                    t.Kill();
+                    Report(t, e);
+                    continue;
+                }
+                if (ended) RunCallbacks(t);
             }
         }
         finally
@@ -209,9 +221,14 @@ public sealed class Tweens
         }
         catch (Exception e)
         {
-            if (t.Target is SceneObject obj) obj.Scene.Host.ReportException(e, null);
-            else Platform.Log.Write($"exception in a tween callback: {e}");
+            Report(t, e);
         }
+    }
+
+    private static void Report(Tween t, Exception e)
+    {
+        if (t.Target is SceneObject obj) obj.Scene.Host.ReportException(e, null);
+        else Platform.Log.Write($"exception in a tween: {e}");
     }
 
     private Tween Add(Tween tween)

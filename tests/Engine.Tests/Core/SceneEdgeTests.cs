@@ -1,0 +1,68 @@
+using DrawnWheels.Engine;
+
+namespace DrawnWheels.Engine.Tests.Core;
+
+public sealed class SceneEdgeTests
+{
+    private sealed class Web : Behaviour
+    {
+        public List<Web> Links = new();
+        public readonly List<Component> Fixed = new();
+        public object? Loose;
+        public int Updates;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void Instantiate_RemapsComponentListsReadonlyListsAndUntypedFields()
+    {
+        var t = new TestHost();
+        var template = t.Scene.Create("t");
+        template.SetActive(false);
+        var a = template.AddComponent<Web>();
+        var b = t.Scene.Create("b", template.Transform).AddComponent<Web>();
+        var outside = t.Scene.Create("outside").AddComponent<Web>();
+        a.Links.AddRange([b, a, outside]);
+        a.Fixed.Add(b);
+        a.Loose = new List<Web> { b };
+
+        var clone = t.Scene.Instantiate(template);
+        var ca = clone.GetComponent<Web>()!;
+        var cb = clone.Transform.GetChild(0).SceneObject.GetComponent<Web>()!;
+        Assert.Equal(new[] { cb, ca, outside }, ca.Links);
+        Assert.Same(cb, Assert.Single(ca.Fixed));
+        Assert.NotSame(a.Fixed, ca.Fixed);
+        Assert.Same(cb, Assert.Single((List<Web>)ca.Loose!));
+        // The template's own lists are untouched.
+        Assert.Equal(new[] { b, a, outside }, a.Links);
+    }
+
+    [Fact]
+    public void KeptChild_TakesItsRootAcross_AndObjectsReparentedAcrossScenesFollowTheirNewRoot()
+    {
+        var host = new GameHost(1) { RethrowExceptions = true };
+        host.RegisterScene(0, "S", _ => { });
+        var s = host.LoadSceneNow(0);
+        var root = s.Create("root");
+        var kept = s.Create("kept", root.Transform).AddComponent<Web>();
+        host.DontDestroyOnLoad(kept.SceneObject);
+        var joining = s.Create("joining").AddComponent<Web>();
+        joining.Transform.SetParent(root.Transform);
+        var leaving = host.Persistent.Create("leaving");
+        var left = s.Create("leaving-child").AddComponent<Web>();
+        left.Transform.SetParent(leaving.Transform);
+        leaving.Transform.SetParent(s.Create("anchor").Transform);
+        host.RunFrame(TestHost.Frame);
+
+        host.LoadSceneNow(0);
+        host.RunFrame(TestHost.Frame);
+        Assert.Same(host.Persistent, kept.Scene);
+        Assert.Same(host.Persistent, joining.Scene);
+        Assert.Equal(2, kept.Updates);
+        Assert.Equal(2, joining.Updates);
+        Assert.True(left.IsDestroyed);
+        Assert.Equal(1, left.Updates);
+        Assert.Equal(new[] { root }, host.Persistent.Roots);
+    }
+}
