@@ -30,6 +30,7 @@ internal sealed class SimulationSession
     private JsonNode? _progressAtStart;
     private readonly bool _playRaces;
     private int _lastPlatformsLit;
+    private double _lastX = double.NaN;
     private List<ActivePlatformIfCollected>? _platforms;
 
     public SimulationSession(GameHost host, GameOptions options)
@@ -48,6 +49,7 @@ internal sealed class SimulationSession
         if (scene != _scene)
         {
             // A scene loaded after a finish: the screens' controls have taken the player to the next race.
+            FillPositionsNotReached();
             if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
             {
                 _race["platformsLit"] ??= _lastPlatformsLit;
@@ -68,6 +70,7 @@ internal sealed class SimulationSession
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
+        _lastX = double.NaN;
     }
 
     private void Observe(GameManager gm)
@@ -80,7 +83,8 @@ internal sealed class SimulationSession
             race["raceStartAt"] ??= Round(gm.raceStartedAt);
             double since = now - gm.raceStartedAt;
             var engine = gm.playerController?.engine;
-            foreach (int at in new[] { 10, 20, 30 })
+            if (engine is not null) _lastX = engine.Transform.Position.X;
+            foreach (int at in SampleTimes)
             {
                 string key = "xAt" + at;
                 if (race[key] is null && since + 1e-9 >= at && engine is not null)
@@ -113,6 +117,19 @@ internal sealed class SimulationSession
         }
     }
 
+    private static readonly int[] SampleTimes = [10, 20, 30];
+
+    /// <summary>
+    /// A race whose scene is left before a sample time (the player pressed retry or next level first) keeps
+    /// the player's last position for the samples not reached: after the finish the racer no longer moves.
+    /// </summary>
+    private void FillPositionsNotReached()
+    {
+        if (_race is null || _race["raceStartAt"] is null || double.IsNaN(_lastX)) return;
+        foreach (int at in SampleTimes)
+            _race["xAt" + at] ??= Round(_lastX);
+    }
+
     private static int? WheelCount(SceneObject centre)
     {
         var wheel = centre.GetComponentInChildren<WheelLineSc>();
@@ -136,6 +153,7 @@ internal sealed class SimulationSession
 
     public void WriteReport(JsonObject report)
     {
+        if (_race is not null && _race["winner"] is not null) FillPositionsNotReached();
         if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();
