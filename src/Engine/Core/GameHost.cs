@@ -104,7 +104,10 @@ public sealed class GameHost
     {
         var root = obj.Transform;
         while (root.Parent is not null) root = root.Parent;
-        root.SceneObject.Scene.MoveRootTo(root.SceneObject, Persistent);
+        var from = root.SceneObject.Scene;
+        from.MoveRootTo(root.SceneObject, Persistent);
+        // Kept while its scene was still being built: the scene's wake no longer reaches it, so it wakes here.
+        if (!from.IsLive && root.SceneObject.ActiveSelf) Lifecycle.ActivateTree(root.SceneObject);
     }
 
     /// <summary>First component of a type on an active object of any loaded scene.</summary>

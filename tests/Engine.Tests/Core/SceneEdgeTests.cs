@@ -65,4 +65,23 @@ public sealed class SceneEdgeTests
         Assert.Equal(1, left.Updates);
         Assert.Equal(new[] { root }, host.Persistent.Roots);
     }
+
+    [Fact]
+    public void ObjectKeptWhileItsSceneIsBuilt_WakesOnce_AndSurvivesTheNextLoad()
+    {
+        var host = new GameHost(1) { RethrowExceptions = true };
+        var log = new List<string>();
+        host.RegisterScene(0, "A", scene =>
+        {
+            var kept = scene.Create("Kept");
+            kept.AddComponent<OrderLog>(b => { b.Log = log; b.Id = "k"; b.LogFrames = false; });
+            host.DontDestroyOnLoad(kept);
+        });
+        host.RegisterScene(1, "B", _ => { });
+        host.LoadSceneNow(0);
+        host.LoadSceneNow(1);
+        host.RunFrame(1 / 60.0);
+        Assert.NotNull(host.Persistent.Find("Kept"));
+        Assert.Equal(new[] { "k.Awake", "k.OnEnable", "k.Start" }, log);
+    }
 }
