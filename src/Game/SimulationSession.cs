@@ -31,6 +31,7 @@ internal sealed class SimulationSession
     private readonly bool _playRaces;
     private int _lastPlatformsLit;
     private double _lastX = double.NaN;
+    private WheelLineSc? _lastWheel;
     private List<ActivePlatformIfCollected>? _platforms;
 
     public SimulationSession(GameHost host, GameOptions options)
@@ -91,8 +92,15 @@ internal sealed class SimulationSession
                     race[key] = Round(engine.Transform.Position.X);
             }
         }
-        race["strokes"] = Autoplay?.Strokes ?? 0;
-        if (gm.playerController?.wheel1 is { } w1 && WheelCount(w1) is int n and > 0) race["segmentsPerWheel"] = n;
+        int strokes = Autoplay?.Strokes ?? 0;
+        if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
+        // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
+        var wheel = gm.playerController?.wheel1 is { } w1 ? WheelLookup.Find(w1) : null;
+        if (wheel is not null && wheel != _lastWheel)
+        {
+            _lastWheel = wheel;
+            if (wheel.Transform.ChildCount > 0) race["segmentsPerWheel"] = wheel.Transform.ChildCount;
+        }
 
         if (gm.winner.Length > 0 && double.IsNaN(_finishedAt))
         {
@@ -128,13 +136,6 @@ internal sealed class SimulationSession
         if (_race is null || _race["raceStartAt"] is null || double.IsNaN(_lastX)) return;
         foreach (int at in SampleTimes)
             _race["xAt" + at] ??= Round(_lastX);
-    }
-
-    private static int? WheelCount(SceneObject centre)
-    {
-        var wheel = centre.GetComponentInChildren<WheelLineSc>();
-        if (wheel is null) return null;
-        return Math.Max(wheel.childs.Count, wheel.Transform.ChildCount);
     }
 
     private static double Round(double v) => Math.Round(v, 3);

@@ -75,27 +75,18 @@ public sealed class Tweens
     /// <paramref name="duration"/>; see <see cref="Engine.Punch"/> for the shape.
     /// </summary>
     public Tween PunchScale(Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new Tween(TweenKind.PunchScale, TweenChannel.Scale, target.SceneObject, duration)
-        {
-            Transform = target,
-            To = punch,
-            Vibrato = vibrato,
-            Elasticity = elasticity,
-        });
+        Punch(TweenKind.PunchScale, TweenChannel.Scale, target, punch, duration, vibrato, elasticity);
 
     /// <summary>A punch of the local Euler angles, in degrees; ends exactly at the starting rotation.</summary>
     public Tween PunchRotation(Transform target, Vector3 punchDegrees, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new Tween(TweenKind.PunchRotation, TweenChannel.Rotation, target.SceneObject, duration)
-        {
-            Transform = target,
-            To = punchDegrees,
-            Vibrato = vibrato,
-            Elasticity = elasticity,
-        });
+        Punch(TweenKind.PunchRotation, TweenChannel.Rotation, target, punchDegrees, duration, vibrato, elasticity);
 
     /// <summary>A punch of the local position.</summary>
     public Tween PunchPosition(Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new Tween(TweenKind.PunchPosition, TweenChannel.Position, target.SceneObject, duration)
+        Punch(TweenKind.PunchPosition, TweenChannel.Position, target, punch, duration, vibrato, elasticity);
+
+    private Tween Punch(TweenKind kind, TweenChannel channel, Transform target, Vector3 punch, float duration, int vibrato, float elasticity) =>
+        Add(new Tween(kind, channel, target.SceneObject, duration)
         {
             Transform = target,
             To = punch,

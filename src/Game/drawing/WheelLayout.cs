@@ -24,15 +24,12 @@ internal static class WheelLayout
         return length > 0f ? a + d * (dist / length) : a;
     }
 
-    /// <summary>The current wheel object under a wheel centre (the first in its active descendants), or null.</summary>
-    public static WheelLineSc? CurrentWheel(SceneObject centre) => centre.GetComponentInChildren<WheelLineSc>();
-
     /// <summary>Destroys the wheel being replaced; a missing wheel, or any failure, is ignored.</summary>
     public static void DestroyCurrentWheel(SceneObject centre)
     {
         try
         {
-            CurrentWheel(centre)?.DestroyWheelCompletly();
+            WheelLookup.Find(centre)?.DestroyWheelCompletly();
         }
         catch (Exception e)
         {

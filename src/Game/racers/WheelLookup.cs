@@ -6,7 +6,7 @@ namespace DrawnWheels.Game.Racers;
 /// <summary>Finds a racer's current wheel object under a wheel centre.</summary>
 internal static class WheelLookup
 {
-    /// <summary>The first wheel object on the centre or its active descendants, or null.</summary>
+    /// <summary>The current wheel object under a wheel centre (the first in its active descendants), or null.</summary>
     public static WheelLineSc? Find(SceneObject? wheelCentre) =>
         wheelCentre is { IsDestroyed: false } ? wheelCentre.GetComponentInChildren<WheelLineSc>() : null;
 

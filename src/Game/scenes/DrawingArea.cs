@@ -41,8 +41,7 @@ internal static class DrawingArea
         hint.Color = Palette.Ink.WithAlpha(0.25f);
         hint.RaycastTarget = false;
 
-        var animObj = canvasObj;
-        var anim = animObj.AddComponent<AnimationController>();
+        var anim = canvasObj.AddComponent<AnimationController>();
         anim.Graph = PanelGraph();
         space.SceneObject.SetActive(false);
 

@@ -12,12 +12,7 @@ namespace DrawnWheels.Game.Scenes;
 internal sealed class RaceUi
 {
     public required UIFonctions Flow { get; init; }
-    public required Canvas Canvas { get; init; }
     public required SceneObject SlowMotionFrame { get; init; }
-    public required UiButton StartButton { get; init; }
-    public required UiButton NextButton { get; init; }
-    public required UiButton ReplayButton { get; init; }
-    public required UiButton CollectButton { get; init; }
 
     public static RaceUi Build(Scene scene, GameManager gameManager)
     {
@@ -59,12 +54,13 @@ internal sealed class RaceUi
 
         // Start screen.
         var start = scene.Create("StartScreen", root);
-        start.AddComponent<UiImage>().Stretch();
-        start.GetComponent<UiImage>()!.Color = Color.Clear;
-        start.GetComponent<UiImage>()!.RaycastTarget = false;
+        var startArea = start.AddComponent<UiImage>();
+        startArea.Stretch();
+        startArea.Color = Color.Clear;
+        startArea.RaycastTarget = false;
         UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
         UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
-        var startButton = UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
+        UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
         flow.startScreen = start;
 
         // Finding indicator.
@@ -89,7 +85,7 @@ internal sealed class RaceUi
         var lose = UiKit.Screen(scene, "LoseScreen", root);
         var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
         UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "So close!", 60);
-        var replay = UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
+        UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
         flow.loseScreen = lose;
 
         // Coin gain panel.
@@ -97,7 +93,7 @@ internal sealed class RaceUi
         var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(560, 300), Palette.Ink.WithAlpha(0.9f));
         UiKit.Label(scene, "GainTitle", gainPanel.Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(520, 60), "You won!", 54, Palette.Sun);
         flow.partyCoins = UiKit.Label(scene, "PartyCoinsTxt", gainPanel.Transform, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(400, 70), "0", 64);
-        var collect = UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(280, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+        UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(280, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
 
         // Coins added by a reward.
         var plus = UiKit.Screen(scene, "CoinsPlus", root);
@@ -107,7 +103,7 @@ internal sealed class RaceUi
         var won = UiKit.Screen(scene, "WonScreen", root);
         var wonPanel = UiKit.Panel(scene, "WonPanel", won.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
         UiKit.Label(scene, "WonTxt", wonPanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "Level complete!", 54, Palette.Sun);
-        var next = UiKit.Button(scene, "NextButton", wonPanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(300, 84), "NEXT LEVEL", flow.NextLevel, Palette.Grass);
+        UiKit.Button(scene, "NextButton", wonPanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(300, 84), "NEXT LEVEL", flow.NextLevel, Palette.Grass);
         flow.wonScreen = won;
 
         // Fade to black before a reload.
@@ -126,12 +122,7 @@ internal sealed class RaceUi
         return new RaceUi
         {
             Flow = flow,
-            Canvas = canvas,
             SlowMotionFrame = slow,
-            StartButton = startButton,
-            NextButton = next,
-            ReplayButton = replay,
-            CollectButton = collect,
         };
     }
 
