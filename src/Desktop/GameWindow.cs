@@ -38,6 +38,7 @@ public static class GameWindow
             var font = FontLoader.Load("DejaVuSans-Bold.ttf");
             renderer = new SceneRenderer(font, new UiPainter(font.Font));
             var input = new InputBridge();
+            Platform.Log.Write(input.SeesEveryClick ? "mouse: every press and release is seen" : "mouse: button state per frame only");
             host.Renderer = renderer.Draw;
 
             var shot = screenshot is null ? null : new ScreenshotTrigger(screenshot, options.ScreenshotAfter);
@@ -52,10 +53,12 @@ public static class GameWindow
                     targetFps = host.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowOverlay = !renderer.ShowOverlay;
-
                 input.Copy(host.Input);
+                foreach (var key in input.PressedKeys)
+                {
+                    if (key == KeyboardKey.F11) ToggleFullscreen();
+                    else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
+                }
                 host.RunFrame(Raylib.GetFrameTime());
 
                 if (shot is { Done: true }) return shot.Succeeded ? 0 : 1;

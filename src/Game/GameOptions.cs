@@ -11,6 +11,9 @@ public sealed class GameOptions
     public int? Seed { get; set; }
     public bool Offline { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>The development keys (1/2/3 power-ups, N next level, S stroke capture) act on the keyboard.</summary>
+    public bool Dev { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -39,6 +42,7 @@ public sealed class GameOptions
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
           --autoplay              a built-in player presses the controls and draws strokes
+          --dev                   development keys: 1/2/3 power-ups, N next level, S save the stroke
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
 
@@ -88,6 +92,7 @@ public sealed class GameOptions
                 case "--seed": o.Seed = Integer("--seed"); break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed":
                     var size = Value("--windowed").Split('x', 'X');

@@ -21,6 +21,7 @@ public static class GameSetup
         Platform.Network = new FixedNetwork(!options.Offline);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
+        host.Input.DevKeys = options.Dev;
         if (options.Autoplay)
             host.Input.Script = new AutoplayPlayer(ParseShape(options.Shape), seed);
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);

@@ -137,7 +137,7 @@ public sealed class LineDrawer : Behaviour
 
         if (input.PointerUp && drawing) Release();
 
-        if (input.GetKeyDown(Key.S)) SaveThisLine();
+        if (input.GetDevKeyDown(Key.S)) SaveThisLine();
     }
 
     private bool InsideBounds(Vector2 p) => p.X < maxX && p.X > minX && p.Y < maxY && p.Y > minY;
