@@ -24,6 +24,9 @@ public sealed class GameOptions
     public string? Shape { get; set; }
     public string? ReportFile { get; set; }
 
+    /// <summary>The autoplay player leaves the power-up circles alone (to compare stroke shapes by themselves).</summary>
+    public bool NoPickups { get; set; }
+
     public static readonly string[] ShapeNames = ["circle", "star", "spiral", "line"];
 
     public const string Usage = """
@@ -52,6 +55,7 @@ public sealed class GameOptions
           --races N               races to play in a row
           --shape NAME            stroke the autoplay player draws: circle, star, spiral, line
           --report FILE           write the JSON report here
+          --no-pickups            the autoplay player never picks up a power-up circle
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
@@ -119,6 +123,7 @@ public sealed class GameOptions
                     if (!ShapeNames.Contains(o.Shape)) throw new ArgumentException($"--shape: unknown shape '{o.Shape}' ({string.Join(", ", ShapeNames)})");
                     break;
                 case "--report": o.ReportFile = Value("--report"); break;
+                case "--no-pickups": o.NoPickups = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
             }
         }

@@ -22,7 +22,11 @@ public static class GameSetup
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
         if (options.Autoplay)
-            host.Input.Script = new AutoplayPlayer(ParseShape(options.Shape), seed);
+        {
+            var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
+            if (options.NoPickups) autoplay.PickUpChance = 0;
+            host.Input.Script = autoplay;
+        }
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);
         host.RegisterScene(RaceSceneIndex, "Race", RaceScene.Build);
         return host;

@@ -78,7 +78,7 @@ internal static class DrawingArea
         drawer.playerController = player.Controller;
         drawer.gameManager = gm;
         drawer.animCanvas = anim;
-        drawer.powerCircle = drawerObj.AddComponent<PowerCircleSc>();
+        drawer.powerCircle = PowerCircleBuilder.Build(scene, drawerObj, space, drawer, player);
         hint.SceneObject.AddComponent<DrawHint>().drawer = drawer;
         return drawer;
     }
