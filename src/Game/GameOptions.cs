@@ -6,6 +6,9 @@ namespace DrawnWheels.Game;
 public sealed class GameOptions
 {
     public bool Simulate { get; set; }
+
+    /// <summary>`bench-frame`: the autoplay race in the window on fixed frames, timed beside a trivial scene.</summary>
+    public bool BenchFrame { get; set; }
     public bool Help { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
@@ -35,6 +38,8 @@ public sealed class GameOptions
         Usage:
           drawn-wheels [options]                 play in a window
           drawn-wheels simulate [options]        play headless with the autoplay player and write a report
+          drawn-wheels bench-frame [options]     time the autoplay race's frames in the window beside a
+                                                 trivial scene's (--seconds of race, default 30; --report)
 
         Options:
           --help                  show this text
@@ -65,6 +70,12 @@ public sealed class GameOptions
         if (args.Count > 0 && args[0] == "simulate")
         {
             o.Simulate = true;
+            o.Autoplay = true;
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "bench-frame")
+        {
+            o.BenchFrame = true;
             o.Autoplay = true;
             i = 1;
         }
