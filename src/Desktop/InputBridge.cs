@@ -51,6 +51,10 @@ public sealed class InputBridge
             if (Raylib.IsKeyPressed(rl) && !_down.Contains(key)) _down.Add(key);
             if (Raylib.IsKeyDown(rl) && !_held.Contains(key)) _held.Add(key);
         }
+        // A key pressed and released between two frames never shows in IsKeyPressed; raylib's queue keeps it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (key, rl) in Keys)
+                if ((int)rl == k && !_down.Contains(key)) _down.Add(key);
         input.SetKeys(_down, _held);
     }
 }
