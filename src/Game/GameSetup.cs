@@ -1,5 +1,6 @@
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Autoplay;
+using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game;
@@ -16,6 +17,10 @@ public static class GameSetup
     /// </summary>
     public static GameHost CreateHost(GameOptions options, IDevice device)
     {
+        // A new run on a data folder: nothing is unsaved yet and the player has not been told anything.
+        SaveNotice.Reset();
+        PlayerData.ForgetUnsavedChanges();
+        SaveNoticeSc.ResetShown();
         Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
         Platform.Device = device;
         Platform.Network = new FixedNetwork(!options.Offline);
