@@ -35,6 +35,7 @@ public static class Program
             Console.Error.WriteLine("Run it in a desktop session, under xvfb-run for screenshots, or as 'drawn-wheels simulate' to play headless.");
             return 3;
         }
+        if (options.BenchFrame) return Bench.FrameBench.Run(options);
         return GameWindow.Run(options);
     }
 

@@ -26,8 +26,13 @@ public static class GameSetup
         Platform.Network = new FixedNetwork(!options.Offline);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
+        host.Input.DevKeys = options.Dev;
         if (options.Autoplay)
-            host.Input.Script = new AutoplayPlayer(ParseShape(options.Shape), seed);
+        {
+            var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
+            if (options.NoPickups) autoplay.PickUpChance = 0;
+            host.Input.Script = autoplay;
+        }
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);
         host.RegisterScene(RaceSceneIndex, "Race", RaceScene.Build);
         return host;
