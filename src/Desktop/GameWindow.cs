@@ -53,7 +53,11 @@ public static class GameWindow
             bool hadFocus = false, focused = false;
             var font = FontLoader.Load("DejaVuSans-Bold.ttf");
             renderer = new SceneRenderer(font, new UiPainter(font.Font));
+            // The overlay's figures: the last two seconds or so of frames.
+            renderer.Stats = new FrameStats(capacity: 120);
+            var meter = new FrameMeter(renderer);
             var input = new InputBridge();
+            Platform.Log.Write(input.SeesEveryClick ? "mouse: every press and release is seen" : "mouse: button state per frame only");
             host.Renderer = renderer.Draw;
 
             var shot = screenshot is null ? null : new ScreenshotTrigger(screenshot, options.ScreenshotAfter);
@@ -63,12 +67,12 @@ public static class GameWindow
             int targetFps = -1;
             while (!Raylib.WindowShouldClose())
             {
+                if (meter.BeginFrame() is { } sample) renderer.Stats.Add(sample);
                 if (host.Clock.TargetFrameRate != targetFps)
                 {
                     targetFps = host.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) SwitchFullscreen();
                 if (pauseOnFocusLoss)
                 {
                     bool now = Raylib.IsWindowFocused();
@@ -76,9 +80,12 @@ public static class GameWindow
                     hadFocus |= now;
                     focused = now;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowOverlay = !renderer.ShowOverlay;
-
                 input.Copy(host.Input);
+                foreach (var key in input.PressedKeys)
+                {
+                    if (key == KeyboardKey.F11) SwitchFullscreen();
+                    else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
+                }
                 host.RunFrame(Raylib.GetFrameTime());
                 audio?.Update();
                 if (host.QuitRequested) break;
@@ -110,7 +117,7 @@ public static class GameWindow
     /// ask which renderer it got, and reopens with it on real hardware. Screenshots always get it.
     /// </summary>
     /// <remarks>raylib only adds configuration flags (it never clears one), hence the order of the attempts.</remarks>
-    private static bool OpenWindow(GameOptions options, bool screenshotMode)
+    internal static bool OpenWindow(GameOptions options, bool screenshotMode)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (screenshotMode)

@@ -92,6 +92,7 @@ internal sealed class SimulationSession
                     race[key] = Round(engine.Transform.Position.X);
             }
         }
+        ObservePowerUps(race);
         int strokes = Autoplay?.Strokes ?? 0;
         if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
         // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
@@ -126,6 +127,29 @@ internal sealed class SimulationSession
     }
 
     private static readonly int[] SampleTimes = [10, 20, 30];
+
+    private static readonly Power[] Powers = [Power.jump, Power.superEngine, Power.boost];
+
+    private PowerCircleSc? _powerCircle;
+    private (int Offered, int Picked, int Granted) _powerSeen = (-1, -1, -1);
+
+    /// <summary>The race's power-up circle: offers shown, pickups and the powers given, by kind.</summary>
+    private void ObservePowerUps(JsonObject race)
+    {
+        if (_powerCircle is null || _powerCircle.Scene != _scene)
+        {
+            _powerCircle = _scene?.FindObjectOfType<PowerCircleSc>(includeInactive: true);
+            _powerSeen = (-1, -1, -1);
+        }
+        if (_powerCircle is not { } pc) return;
+        var now = (pc.Offered, pc.Picked, pc.Granted(Power.jump) + pc.Granted(Power.superEngine) + pc.Granted(Power.boost));
+        if (now == _powerSeen && race["powerUps"] is not null) return;
+        _powerSeen = now;
+        var granted = new JsonObject();
+        foreach (var power in Powers)
+            if (pc.Granted(power) > 0) granted[power.ToString()] = pc.Granted(power);
+        race["powerUps"] = new JsonObject { ["offered"] = pc.Offered, ["picked"] = pc.Picked, ["granted"] = granted };
+    }
 
     /// <summary>
     /// A race whose scene is left before a sample time (the player pressed retry or next level first) keeps

@@ -39,7 +39,8 @@ public sealed class SimulationTests
     {
         double XAt10(string shape)
         {
-            var r = Play(new GameOptions { Seed = 2, Seconds = 20, Shape = shape });
+            // Without power-ups: a boost picked up by one shape alone would decide the comparison.
+            var r = Play(new GameOptions { Seed = 2, Seconds = 20, Shape = shape, NoPickups = true });
             return (double)((JsonArray)r["races"]!)[0]!["xAt10"]!;
         }
         Assert.True(XAt10("circle") > 1.3 * XAt10("line"));

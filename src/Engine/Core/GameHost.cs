@@ -234,6 +234,13 @@ public sealed class GameHost
     {
         if (RethrowExceptions) throw new InvalidOperationException($"exception in {source?.GetType().Name}", e);
         ExceptionCount++;
-        Platform.Log.Write($"exception in {source?.GetType().Name ?? "host"} on '{source?.Name}': {e}");
+        try
+        {
+            Platform.Log.Write($"exception in {source?.GetType().Name ?? "host"} on '{source?.Name}': {e}");
+        }
+        catch (Exception)
+        {
+            // The handler of last resort: a log that throws (a stand-in's, a full disk's) must not end the frame.
+        }
     }
 }

@@ -25,12 +25,27 @@ public static class Platform
         return Path.Combine(root, "drawn-wheels");
     }
 
-    /// <summary>Points every file service at <paramref name="folder"/>: log file, preferences file.</summary>
-    public static void UseDataFolder(string folder, bool echoLog = true)
+    /// <summary>
+    /// Points every file service at <paramref name="folder"/>: log file, preferences file; clears the
+    /// temporary files that killed writes left there. Returns null when the folder is usable, else why not:
+    /// then the game plays without saving (log on standard error, preferences in memory) and the save
+    /// notice says so. Never throws. The log of the previous folder is closed.
+    /// </summary>
+    public static string? UseDataFolder(string folder, bool echoLog = true)
     {
-        Directory.CreateDirectory(folder);
+        (Log as IDisposable)?.Dispose();
         DataFolder = folder;
+        string? problem = DataFolderCheck.Prepare(folder);
+        if (problem is not null)
+        {
+            Log = new GameLog(null, echoLog);
+            Preferences = new JsonPreferences(null);
+            SaveNotice.Report(problem);
+            return problem;
+        }
         Log = new GameLog(Path.Combine(folder, "drawn-wheels.log"), echoLog);
+        AtomicFile.RemoveStaleTemporaries(folder);
         Preferences = new JsonPreferences(Path.Combine(folder, "preferences.json"));
+        return null;
     }
 }

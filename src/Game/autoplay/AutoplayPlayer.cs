@@ -42,7 +42,17 @@ public sealed class AutoplayPlayer : IInputScript
     public int Strokes { get; private set; }
 
     /// <summary>Seconds of game time between power-up key presses during the race; null never presses them.</summary>
-    public (double Min, double Max)? PowerUpEvery { get; set; } = (14, 24);
+    /// <remarks>Off by default: the powers come from the power-up circle, picked up with a stroke.</remarks>
+    public (double Min, double Max)? PowerUpEvery { get; set; }
+
+    /// <summary>Chance that the autoplay player goes for a power-up circle it can reach.</summary>
+    public double PickUpChance { get; set; } = 0.75;
+
+    /// <summary>Game seconds after a stroke before a circle tempts the autoplay player into another.</summary>
+    public double PickUpAfterStroke { get; set; } = 2.5;
+
+    private int _judgedOffer = -1;
+    private double _lastStrokeAt = double.NegativeInfinity;
 
     private double _nextPowerAt = double.NaN;
 
@@ -63,6 +73,8 @@ public sealed class AutoplayPlayer : IInputScript
             Strokes = 0;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
+            _judgedOffer = -1;
+            _lastStrokeAt = double.NegativeInfinity;
         }
         if (_plan.Count == 0) Plan(host);
         if (PowerKey(host) is { } key) input.PressKey(key);
@@ -91,10 +103,12 @@ public sealed class AutoplayPlayer : IInputScript
         if (drawer is null || !drawer.IsActiveAndEnabled || !drawer.drawEnable || drawer.drawing || drawer.maxX <= drawer.minX) return;
         var gm = _gm;
         if (gm is null || gm.winner.Length > 0) return;
+        if (TryPickUp(host, drawer)) return;
         if (Strokes > 0 && host.Clock.Time < _nextStrokeAt) return;
 
         PlanStroke(drawer);
         Strokes++;
+        _lastStrokeAt = host.Clock.Time;
         _nextStrokeAt = host.Clock.Time + RedrawEvery.Min + _rng.NextDouble() * (RedrawEvery.Max - RedrawEvery.Min);
     }
 
@@ -115,6 +129,41 @@ public sealed class AutoplayPlayer : IInputScript
         _plan.Enqueue(new PointerSample(false, at));
         // A short pause so the next plan sees the screen the press led to.
         for (int i = 0; i < 10; i++) _plan.Enqueue(new PointerSample(false, at, []));
+    }
+
+    /// <summary>
+    /// Goes for a shown power-up circle now and then: presses it at a point from which the whole stroke
+    /// fits inside the drawing area (drawn a little smaller when that helps) and draws from there. Each
+    /// offer is judged once; one it cannot reach is let go.
+    /// </summary>
+    private bool TryPickUp(GameHost host, LineDrawer drawer)
+    {
+        if (drawer.powerCircle is not { IsShown: true, following: false } power || power.circle is not { } circle) return false;
+        if (power.Offered == _judgedOffer) return false;
+        if (host.Clock.Time - _lastStrokeAt < PickUpAfterStroke) return false;
+        _judgedOffer = power.Offered;
+        if (_rng.NextDouble() >= PickUpChance) return false;
+
+        var centre = circle.ScreenPosition;
+        float reach = circle.ScreenRect.Width * 0.3f;
+        foreach (float scale in (ReadOnlySpan<float>)[1f, 0.85f, 0.7f])
+        {
+            var path = StrokePath.For(_shape, (drawer.maxY - drawer.minY) * scale);
+            var (lo, hi) = Bounds(path);
+            const float inset = 2f;
+            var min = new Vector2(drawer.minX - lo.X + inset, drawer.minY - lo.Y + inset);
+            var max = new Vector2(drawer.maxX - hi.X - inset, drawer.maxY - hi.Y - inset);
+            if (min.X > max.X || min.Y > max.Y) continue;
+            var start = Vector2.Clamp(centre, min, max);
+            if (Vector2.Distance(start, centre) > reach) continue;
+            foreach (var p in path) _plan.Enqueue(new PointerSample(true, start + p));
+            _plan.Enqueue(new PointerSample(false, start + path[^1]));
+            Strokes++;
+            _lastStrokeAt = host.Clock.Time;
+            _nextStrokeAt = host.Clock.Time + RedrawEvery.Min + _rng.NextDouble() * (RedrawEvery.Max - RedrawEvery.Min);
+            return true;
+        }
+        return false;
     }
 
     private void PlanStroke(LineDrawer drawer)

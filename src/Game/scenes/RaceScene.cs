@@ -16,9 +16,6 @@ namespace DrawnWheels.Game.Scenes;
 /// </summary>
 public static class RaceScene
 {
-    /// <summary>Depth of each lane: the player's nearest the camera, the opponents' behind it.</summary>
-    public static readonly float[] LaneZ = [0f, -3.5f, -7f];
-
     public static void Build(Scene scene)
     {
         ConfigurePhysics(scene.Physics);
@@ -32,11 +29,11 @@ public static class RaceScene
         var templates = scene.Create("Templates");
         templates.SetActive(false);
 
-        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, LaneZ[0]));
+        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, Lanes.Z[0]));
         var opponents = new[]
         {
-            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, LaneZ[1])),
-            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, LaneZ[2])),
+            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, Lanes.Z[1])),
+            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, Lanes.Z[2])),
         };
         gm.playerController = player.Controller;
         gm.opponentControllers = opponents.Select(o => o.Controller).ToArray();

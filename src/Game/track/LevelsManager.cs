@@ -50,9 +50,10 @@ public sealed class LevelsManager : Behaviour
         else mapGenerator.GenerateLevel(currentChapter.groundMaterial, data.groundsCount, currentChapter.mapLength);
     }
 
+    // The level-skip key is a development key: from the keyboard it acts only with --dev.
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.N)) return;
+        if (!Input.GetDevKeyDown(Key.N)) return;
         Platform.Log.Write("NEXT LEVEL");
         NextLevel();
     }
