@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Persistence;
 
 namespace DrawnWheels.Game.Flow;
@@ -24,6 +25,9 @@ public sealed class UIFonctions : Behaviour
     public UiLabel? coins;
     public UiLabel? partyCoins;
     public UiLabel? coinsPlusTxt;
+
+    /// <summary>The race's sounds (coin chimes); none in a scene without sound.</summary>
+    public RaceSounds? sounds;
 
     protected override void Start()
     {
@@ -121,6 +125,7 @@ public sealed class UIFonctions : Behaviour
 
     public void CoinCollected()
     {
+        sounds?.CoinCollected();
         if (coins is null) return;
         coins.Text = Num(CoinCount.Add(CounterValue(), 1));
         if (coins.Transform.Parent is { } parent)
@@ -136,11 +141,16 @@ public sealed class UIFonctions : Behaviour
             Host.Tweens.PunchScale(parent, new System.Numerics.Vector3(1f), 0.3f, 10, 1);
     }
 
-    public void Lose() => anim?.SetTrigger("Lose");
+    public void Lose()
+    {
+        Platform.Audio.Play(Sounds.LoseJingle);
+        anim?.SetTrigger("Lose");
+    }
 
     public void DisplayCoinsGain(int coinsWon)
     {
         CoinsShown = coinsWon;
+        Platform.Audio.Play(Sounds.WinJingle);
         if (partyCoins is not null) partyCoins.Text = Num(coinsWon);
         Foregrounding(true);
         anim?.SetBool("DisplayingCoinsGain", true);
