@@ -68,6 +68,12 @@ internal sealed class SimulationSession
     {
         _progressAtStart ??= ProgressJson();
         _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
+        // The level being played, as the scene's first frame has set it up (replay mode included).
+        _race["level"] = PlayerData.GetCurrentLevel();
+        _race["chapter"] = PlayerData.GetCurrentChapter();
+        _race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
+        _race["groundsCount"] = PlayerData.data.groundsCount;
+        _race["groundShown"] = null;
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
@@ -93,6 +99,7 @@ internal sealed class SimulationSession
             }
         }
         ObservePowerUps(race);
+        if (gm.showcaseGround is { ShownGround: { } shown } && (string?)race["groundShown"] != shown) race["groundShown"] = shown;
         int strokes = Autoplay?.Strokes ?? 0;
         if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
         // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
