@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game.Drawing;
 
@@ -17,9 +18,6 @@ namespace DrawnWheels.Game.Drawing;
 /// </remarks>
 public sealed class WheelLineSc : Behaviour
 {
-    /// <summary>Physics layer of the merged wheel body.</summary>
-    public const int WheelLayer = 9;
-
     public List<SceneObject> childs = new();
     public Material? wheelMat;
     public PhysicsMaterial? wheelPhyMat;
@@ -85,7 +83,7 @@ public sealed class WheelLineSc : Behaviour
         var obj = SceneObject;
         if (newOne)
         {
-            obj.Layer = WheelLayer;
+            obj.Layer = Layers.Wheels;
             meshHolder = obj.AddComponent<MeshHolder>();
             meshDrawer = obj.AddComponent<MeshDrawer>();
             meshCollider = obj.AddComponent<ConvexMeshCollider>();

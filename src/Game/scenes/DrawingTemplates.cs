@@ -13,9 +13,6 @@ public static class DrawingTemplates
     /// <summary>Depth (local x), thickness (local y) and length along the stroke (local z, the forward axis).</summary>
     public static readonly Vector3 SegmentSize = new(0.35f, 0.12f, 0.12f);
 
-    /// <summary>Physics layer of wheel segments and merged wheels.</summary>
-    public const int WheelLayer = WheelLineSc.WheelLayer;
-
     /// <summary>Width of the stroke line in drawing-plane world units.</summary>
     public const float StrokeWidth = 0.09f;
 
@@ -37,7 +34,7 @@ public static class DrawingTemplates
     {
         var segment = scene.Create("Segment", parent);
         segment.SetActive(false);
-        segment.Layer = WheelLayer;
+        segment.Layer = Layers.Wheels;
         segment.AddComponent<BoxCollider>(c => c.Size = SegmentSize);
         segment.AddComponent<MeshHolder>(h => h.Mesh = SegmentMesh);
         segment.AddComponent<MeshDrawer>(d => d.Material = SegmentMaterial);

@@ -60,7 +60,7 @@ public sealed class WheelLineScTests
 
         foreach (var wheel in new[] { w1, w2 })
         {
-            Assert.Equal(WheelLineSc.WheelLayer, wheel.SceneObject.Layer);
+            Assert.Equal(Layers.Wheels, wheel.SceneObject.Layer);
             var mesh = wheel.GetComponent<MeshHolder>()!.Mesh!;
             var boxes = DrawingTemplates.SegmentMesh.Positions;
             Assert.Equal(9 * boxes.Length, mesh.VertexCount);
