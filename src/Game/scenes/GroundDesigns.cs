@@ -155,8 +155,8 @@ public static class GroundDesigns
             Name = "Boulders",
             Title = "Boulder Field",
             Length = 20,
-            Surfaces = [Path([new(0, 0)], Hump(1.5f, 5.5f, 0.85f, 10), Hump(7, 10.8f, 1f, 10), Hump(12.4f, 17, 1.15f, 11), [new(20, 0)])],
-            CoinXs = [3.5f, 8.9f, 14.7f],
+            Surfaces = [Path([new(0, 0)], Hump(1.5f, 6, 0.75f, 10), Hump(7.2f, 11.7f, 0.85f, 10), Hump(12.8f, 17.8f, 0.95f, 11), [new(20, 0)])],
+            CoinXs = [3.75f, 9.45f, 15.3f],
             DecorSeed = 13,
         },
         new()
@@ -186,8 +186,8 @@ public static class GroundDesigns
             Name = "Kicker",
             Title = "Kickers",
             Length = 22,
-            Surfaces = [[new(0, 0), new(2, 0), new(6.5f, 1.1f), new(6.5f, 0), new(11, 0), new(15.5f, 1.35f), new(15.5f, 0), new(22, 0)]],
-            CoinXs = [8f, 8.8f, 17.5f, 18.3f],
+            Surfaces = [[new(0, 0), new(2, 0), new(6.5f, 1.1f), new(7, 1.1f), new(7, 0), new(11, 0), new(15.5f, 1.35f), new(16, 1.35f), new(16, 0), new(22, 0)]],
+            CoinXs = [8.5f, 9.3f, 17.5f, 18.3f],
             DecorSeed = 15,
         },
         new()
