@@ -6,11 +6,17 @@ namespace DrawnWheels.Game;
 public sealed class GameOptions
 {
     public bool Simulate { get; set; }
+
+    /// <summary>`bench-frame`: the autoplay race in the window on fixed frames, timed beside a trivial scene.</summary>
+    public bool BenchFrame { get; set; }
     public bool Help { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Offline { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>The development keys (1/2/3 power-ups, N next level, S stroke capture) act on the keyboard.</summary>
+    public bool Dev { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -32,6 +38,8 @@ public sealed class GameOptions
         Usage:
           drawn-wheels [options]                 play in a window
           drawn-wheels simulate [options]        play headless with the autoplay player and write a report
+          drawn-wheels bench-frame [options]     time the autoplay race's frames in the window beside a
+                                                 trivial scene's (--seconds of race, default 30; --report)
 
         Options:
           --help                  show this text
@@ -42,6 +50,7 @@ public sealed class GameOptions
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
           --autoplay              a built-in player presses the controls and draws strokes
+          --dev                   development keys: 1/2/3 power-ups, N next level, S save the stroke
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
 
@@ -61,6 +70,12 @@ public sealed class GameOptions
         if (args.Count > 0 && args[0] == "simulate")
         {
             o.Simulate = true;
+            o.Autoplay = true;
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "bench-frame")
+        {
+            o.BenchFrame = true;
             o.Autoplay = true;
             i = 1;
         }
@@ -92,6 +107,7 @@ public sealed class GameOptions
                 case "--seed": o.Seed = Integer("--seed"); break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed":
                     var size = Value("--windowed").Split('x', 'X');

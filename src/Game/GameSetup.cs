@@ -1,5 +1,7 @@
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Autoplay;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game;
@@ -16,11 +18,18 @@ public static class GameSetup
     /// </summary>
     public static GameHost CreateHost(GameOptions options, IDevice device)
     {
+        // A new run on a data folder: nothing is unsaved yet and the player has not been told anything.
+        SaveNotice.Reset();
+        PlayerData.ForgetUnsavedChanges();
+        SaveNoticeSc.ResetShown();
         Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
         Platform.Device = device;
         Platform.Network = new FixedNetwork(!options.Offline);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
+        // Headless simulations keep the defaults, so that a player's settings never change a report.
+        if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
+        host.Input.DevKeys = options.Dev;
         if (options.Autoplay)
         {
             var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
