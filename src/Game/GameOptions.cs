@@ -10,6 +10,9 @@ public sealed class GameOptions
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Offline { get; set; }
+
+    /// <summary>Real seconds from the start during which the network cannot be reached; null: reachable from the start.</summary>
+    public double? AdsOfflineFor { get; set; }
     public bool Autoplay { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
@@ -38,6 +41,7 @@ public sealed class GameOptions
                                   (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels)
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
+          --ads-offline-for S     the network is unreachable for the first S seconds, then reachable
           --autoplay              a built-in player presses the controls and draws strokes
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
@@ -87,6 +91,7 @@ public sealed class GameOptions
                 case "--data-dir": o.DataDir = Value("--data-dir"); break;
                 case "--seed": o.Seed = Integer("--seed"); break;
                 case "--offline": o.Offline = true; break;
+                case "--ads-offline-for": o.AdsOfflineFor = Number("--ads-offline-for"); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed":

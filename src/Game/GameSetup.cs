@@ -1,4 +1,5 @@
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Ads;
 using DrawnWheels.Game.Autoplay;
 using DrawnWheels.Game.Scenes;
 
@@ -18,14 +19,30 @@ public static class GameSetup
     {
         Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
         Platform.Device = device;
-        Platform.Network = new FixedNetwork(!options.Offline);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
+        Platform.Network = options.Offline ? new FixedNetwork(false)
+            : options.AdsOfflineFor is { } offlineFor ? new ScheduledNetwork(() => host.Clock.UnscaledTime, offlineFor)
+            : new FixedNetwork(true);
+        UseAdNetwork(host, AdSettings.Load(Platform.DataFolder), seed);
         if (options.Autoplay)
             host.Input.Script = new AutoplayPlayer(ParseShape(options.Shape), seed);
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);
         host.RegisterScene(RaceSceneIndex, "Race", RaceScene.Build);
         return host;
+    }
+
+    /// <summary>
+    /// A fresh stand-in ad network for this run, moved on by the host, with the identifiers of the settings.
+    /// Its fills come from its own generator (seeded from the run's seed), so adverts never change the
+    /// game's random draws.
+    /// </summary>
+    public static void UseAdNetwork(GameHost host, AdSettings settings, int seed)
+    {
+        ADManager.UseIdentifiers(settings);
+        ADManager.ResetAdObjects();
+        Platform.Ads = new AdNetwork(settings, unchecked(seed * 31 + 7));
+        host.Ads = Platform.Ads;
     }
 
     /// <summary>The autoplay shape by name; circle when none is given.</summary>

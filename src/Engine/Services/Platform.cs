@@ -2,7 +2,7 @@ namespace DrawnWheels.Engine;
 
 /// <summary>
 /// The platform services, class-wide for the whole run of the program as on a phone: the data
-/// folder, the log, preferences, the device and the network. The host sets them at start-up;
+/// folder, the log, preferences, the device, the network and the ad network. The host sets them at start-up;
 /// tests replace them (and must run in one non-parallel collection when they do).
 /// </summary>
 public static class Platform
@@ -12,6 +12,9 @@ public static class Platform
     public static IPreferences Preferences { get; set; } = new JsonPreferences(null);
     public static IDevice Device { get; set; } = new HeadlessDevice();
     public static INetwork Network { get; set; } = new FixedNetwork(true);
+
+    /// <summary>The ad network the game asks for adverts; a host set to it (<see cref="GameHost.Ads"/>) moves it on every frame.</summary>
+    public static AdNetwork Ads { get; set; } = new(AdSettings.Default);
 
     /// <summary>$XDG_DATA_HOME/drawn-wheels, else ~/.local/share/drawn-wheels.</summary>
     public static string DefaultDataFolder()

@@ -28,7 +28,10 @@ public sealed class AutoplayPlayer : IInputScript
     {
         _shape = shape;
         _rng = new Random(seed);
+        _ads = new AutoplayAds(_rng);
     }
+
+    private readonly AutoplayAds _ads;
 
     /// <summary>The controls the autoplay player presses when they show: start, collect, next level, retry.</summary>
     public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "NextButton", "ReplayButton"];
@@ -63,6 +66,14 @@ public sealed class AutoplayPlayer : IInputScript
             Strokes = 0;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
+            _ads.OnScene(_scene);
+        }
+        if (host.Ads?.FullScreen is { } advert)
+        {
+            // Under a full-screen advert only its close control counts; the screen behind waits.
+            _seenButton = null;
+            if (_plan.Count == 0 && _ads.CloseTap(advert) is { } close) Tap(close);
+            return _plan.Count == 0 ? new PointerSample(false, input.PointerPosition) : _plan.Dequeue();
         }
         if (_plan.Count == 0) Plan(host);
         if (PowerKey(host) is { } key) input.PressKey(key);
@@ -83,7 +94,7 @@ public sealed class AutoplayPlayer : IInputScript
         }
         if (shown is not null)
         {
-            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap(shown.ScreenRect.Center);
+            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap((_ads.OfferToTake() ?? shown).ScreenRect.Center);
             return;
         }
 

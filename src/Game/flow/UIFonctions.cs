@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Ads;
 using DrawnWheels.Game.Persistence;
 
 namespace DrawnWheels.Game.Flow;
@@ -119,6 +120,7 @@ public sealed class UIFonctions : Behaviour
         PlayerData.UpdateCoinsData(CounterValue() + 3 * won);
         if (coinsPlusTxt is not null) coinsPlusTxt.Text = Num(3 * won);
         anim?.SetTrigger("CoinsPlus");
+        StartSequence(RefreshCounterAfterReward());
     }
 
     public void CompleteAddToCoins(int coinAdded)
@@ -126,6 +128,38 @@ public sealed class UIFonctions : Behaviour
         PlayerData.UpdateCoinsData(coinAdded + CounterValue());
         if (coinsPlusTxt is not null) coinsPlusTxt.Text = Num(coinAdded);
         anim?.SetTrigger("CoinsPlus");
+        StartSequence(RefreshCounterAfterReward());
+    }
+
+    /// <summary>Seconds of the "CoinsPlus" presentation before the counter shows the new total.</summary>
+    public const float CoinsPlusSeconds = 0.6f;
+
+    /// <summary>
+    /// The rewards save the new total without writing the counter; at the end of the "CoinsPlus"
+    /// presentation the counter is set to the stored total, so the next coin operation reads it right.
+    /// </summary>
+    private IEnumerator RefreshCounterAfterReward()
+    {
+        yield return Wait.Seconds(CoinsPlusSeconds);
+        UpdateCoinCounter();
+        TriggerCoinsText();
+    }
+
+    public void GainMultipleCoins()
+    {
+        var ads = Host.FindObjectOfType<ADManager>();
+        if (ads is null) return;
+        ads.rewardedType = RewardedType.multipleCoins;
+        ads.Display_RewardVideoAd();
+    }
+
+    public void FreeCoins(int coins)
+    {
+        var ads = Host.FindObjectOfType<ADManager>();
+        if (ads is null) return;
+        ads.rewardedType = RewardedType.freeCoins;
+        ads.helper = coins;
+        ads.Display_RewardVideoAd();
     }
 
     public void HideCoinsGain()
@@ -138,7 +172,19 @@ public sealed class UIFonctions : Behaviour
 
     public void Won() => anim?.SetTrigger("Won");
 
-    public void NextLevel() => StartSequence(LoadScene(Scene.BuildIndex));
+    /// <summary>Asks for an interstitial, whatever goes wrong with that, and loads the next level.</summary>
+    public void NextLevel()
+    {
+        try
+        {
+            Host.FindObjectOfType<ADManager>()?.Display_InterstitialAd();
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Write("interstitial before the next level failed: " + e.Message);
+        }
+        StartSequence(LoadScene(Scene.BuildIndex));
+    }
 
     public void Replay() => StartSequence(LoadScene(Scene.BuildIndex));
 
