@@ -6,6 +6,9 @@ namespace DrawnWheels.Game;
 public sealed class GameOptions
 {
     public bool Simulate { get; set; }
+
+    /// <summary>`bench-frame`: the autoplay race in the window on fixed frames, timed beside a trivial scene.</summary>
+    public bool BenchFrame { get; set; }
     public bool Help { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
@@ -14,6 +17,9 @@ public sealed class GameOptions
     /// <summary>Real seconds from the start during which the network cannot be reached; null: reachable from the start.</summary>
     public double? AdsOfflineFor { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>The development keys (1/2/3 power-ups, N next level, S stroke capture) act on the keyboard.</summary>
+    public bool Dev { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -24,6 +30,12 @@ public sealed class GameOptions
     public string? Shape { get; set; }
     public string? ReportFile { get; set; }
 
+    /// <summary>The autoplay player leaves the power-up circles alone (to compare stroke shapes by themselves).</summary>
+    public bool NoPickups { get; set; }
+
+    /// <summary>Hand-made strokes the autoplay player draws in turn instead of a generated shape (--stroke, repeatable).</summary>
+    public List<DrawnWheels.Game.Autoplay.StrokeFile> Strokes { get; } = new();
+
     public static readonly string[] ShapeNames = ["circle", "star", "spiral", "line"];
 
     public const string Usage = """
@@ -32,6 +44,8 @@ public sealed class GameOptions
         Usage:
           drawn-wheels [options]                 play in a window
           drawn-wheels simulate [options]        play headless with the autoplay player and write a report
+          drawn-wheels bench-frame [options]     time the autoplay race's frames in the window beside a
+                                                 trivial scene's (--seconds of race, default 30; --report)
 
         Options:
           --help                  show this text
@@ -43,6 +57,7 @@ public sealed class GameOptions
           --offline               the network is unreachable (no adverts)
           --ads-offline-for S     the network is unreachable for the first S seconds, then reachable
           --autoplay              a built-in player presses the controls and draws strokes
+          --dev                   development keys: 1/2/3 power-ups, N next level, S save the stroke
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
 
@@ -51,6 +66,10 @@ public sealed class GameOptions
           --races N               races to play in a row
           --shape NAME            stroke the autoplay player draws: circle, star, spiral, line
           --report FILE           write the JSON report here
+          --no-pickups            the autoplay player never picks up a power-up circle
+          --stroke FILE           a hand-made stroke the autoplay player draws instead of a shape
+                                  (JSON {"points": [[u, v], ...]}, u, v from 0 to 1 across the drawing
+                                  area, v from the top; repeat to draw several in turn, one per redraw)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
@@ -61,6 +80,12 @@ public sealed class GameOptions
         if (args.Count > 0 && args[0] == "simulate")
         {
             o.Simulate = true;
+            o.Autoplay = true;
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "bench-frame")
+        {
+            o.BenchFrame = true;
             o.Autoplay = true;
             i = 1;
         }
@@ -93,6 +118,7 @@ public sealed class GameOptions
                 case "--offline": o.Offline = true; break;
                 case "--ads-offline-for": o.AdsOfflineFor = Number("--ads-offline-for"); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed":
                     var size = Value("--windowed").Split('x', 'X');
@@ -113,6 +139,8 @@ public sealed class GameOptions
                     if (!ShapeNames.Contains(o.Shape)) throw new ArgumentException($"--shape: unknown shape '{o.Shape}' ({string.Join(", ", ShapeNames)})");
                     break;
                 case "--report": o.ReportFile = Value("--report"); break;
+                case "--no-pickups": o.NoPickups = true; break;
+                case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(Value("--stroke"))); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
             }
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
@@ -15,9 +16,6 @@ namespace DrawnWheels.Game.Scenes;
 /// </summary>
 public static class RaceScene
 {
-    /// <summary>Depth of each lane: the player's nearest the camera, the opponents' behind it.</summary>
-    public static readonly float[] LaneZ = [0f, -3.5f, -7f];
-
     public static void Build(Scene scene)
     {
         ConfigurePhysics(scene.Physics);
@@ -31,11 +29,11 @@ public static class RaceScene
         var templates = scene.Create("Templates");
         templates.SetActive(false);
 
-        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, LaneZ[0]));
+        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, Lanes.Z[0]));
         var opponents = new[]
         {
-            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, LaneZ[1])),
-            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, LaneZ[2])),
+            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, Lanes.Z[1])),
+            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, Lanes.Z[2])),
         };
         gm.playerController = player.Controller;
         gm.opponentControllers = opponents.Select(o => o.Controller).ToArray();
@@ -56,11 +54,17 @@ public static class RaceScene
         var segment = drawer.meshPartTemplate!;
         foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;
 
-        var showcase = gmObj.AddComponent<ShowcaseGroundSc>();
-        showcase.gameManager = gm;
-        gm.showcaseGround = showcase;
+        gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
         TrackBuilder.Build(scene, gm, templates.Transform, sky);
+
+        var sounds = gmObj.AddComponent<RaceSounds>();
+        sounds.gameManager = gm;
+        ui.Flow.sounds = sounds;
+        drawer.SceneObject.AddComponent<PencilSound>().drawer = drawer;
+        gmObj.AddComponent<RevealSound>().wheelCentre = player.Wheel1;
+
+        PauseUi.Build(scene, gm, ui.Flow);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;

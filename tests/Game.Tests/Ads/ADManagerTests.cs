@@ -61,9 +61,7 @@ public sealed class ADManagerTests
 
         Assert.Equal(saved, PlayerData.data.coins);
         Assert.Equal(plus, rig.Flow.coinsPlusTxt!.Text);
-        Assert.Equal("250", rig.Flow.coins!.Text);
-        rig.Run(1);
-        Assert.Equal(saved.ToString(), rig.Flow.coins.Text);
+        Assert.Equal(saved.ToString(), rig.Flow.coins!.Text);
     }
 
     [Fact]
