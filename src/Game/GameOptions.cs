@@ -46,7 +46,8 @@ public sealed class GameOptions
           --windowed WxH          window size (default 1280x720)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
-                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels)
+                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);
+                                  one game at a time per folder
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
           --autoplay              a built-in player presses the controls and draws strokes
