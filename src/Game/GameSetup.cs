@@ -1,5 +1,6 @@
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Autoplay;
+using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Scenes;
 
@@ -26,6 +27,8 @@ public static class GameSetup
         Platform.Network = new FixedNetwork(!options.Offline);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
+        // Headless simulations keep the defaults, so that a player's settings never change a report.
+        if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
         host.Input.DevKeys = options.Dev;
         if (options.Autoplay)
         {

@@ -30,6 +30,14 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>True for the one frame after the window lost the keyboard focus (the game pauses).</summary>
+    public bool FocusLost { get; private set; }
+
+    private bool _focusLostPending;
+
+    /// <summary>The host reports that the window lost the focus; seen as <see cref="FocusLost"/> in the coming frame.</summary>
+    public void ReportFocusLost() => _focusLostPending = true;
+
     /// <summary>When set, drives the pointer (and may press keys) instead of the hardware.</summary>
     public IInputScript? Script { get; set; }
 
@@ -90,6 +98,8 @@ public sealed class InputState
 
     internal void BeginFrame(GameHost host)
     {
+        FocusLost = _focusLostPending;
+        _focusLostPending = false;
         bool wasHeld = PointerHeld;
         bool held = NextHardwareHeld(wasHeld);
         var pos = _hardwarePosition;

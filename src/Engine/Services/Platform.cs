@@ -2,7 +2,7 @@ namespace DrawnWheels.Engine;
 
 /// <summary>
 /// The platform services, class-wide for the whole run of the program as on a phone: the data
-/// folder, the log, preferences, the device and the network. The host sets them at start-up;
+/// folder, the log, preferences, the device, the network, sound and the window. The host sets them at start-up;
 /// tests replace them (and must run in one non-parallel collection when they do).
 /// </summary>
 public static class Platform
@@ -12,6 +12,8 @@ public static class Platform
     public static IPreferences Preferences { get; set; } = new JsonPreferences(null);
     public static IDevice Device { get; set; } = new HeadlessDevice();
     public static INetwork Network { get; set; } = new FixedNetwork(true);
+    public static IAudio Audio { get; set; } = new SilentAudio();
+    public static IDisplay Display { get; set; } = new HeadlessDisplay();
 
     /// <summary>$XDG_DATA_HOME/drawn-wheels, else ~/.local/share/drawn-wheels.</summary>
     public static string DefaultDataFolder()

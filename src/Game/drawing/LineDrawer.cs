@@ -160,6 +160,12 @@ public sealed class LineDrawer : Behaviour
         ComputeBounds();
     }
 
+    /// <summary>Ends a stroke in progress as lifting the pointer would (the game pauses mid-stroke).</summary>
+    public void EndStroke()
+    {
+        if (drawing) Release();
+    }
+
     private bool InsideBounds(Vector2 p) => p.X < maxX && p.X > minX && p.Y < maxY && p.Y > minY;
 
     /// <summary>

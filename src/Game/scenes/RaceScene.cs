@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
@@ -58,6 +59,14 @@ public static class RaceScene
         gm.showcaseGround = showcase;
 
         TrackBuilder.Build(scene, gm, templates.Transform, sky);
+
+        var sounds = gmObj.AddComponent<RaceSounds>();
+        sounds.gameManager = gm;
+        ui.Flow.sounds = sounds;
+        drawer.SceneObject.AddComponent<PencilSound>().drawer = drawer;
+        gmObj.AddComponent<RevealSound>().wheelCentre = player.Wheel1;
+
+        PauseUi.Build(scene, gm, ui.Flow);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;
