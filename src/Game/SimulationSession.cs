@@ -69,6 +69,12 @@ internal sealed class SimulationSession
     {
         _progressAtStart ??= ProgressJson();
         _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
+        // The level being played, as the scene's first frame has set it up (replay mode included).
+        _race["level"] = PlayerData.GetCurrentLevel();
+        _race["chapter"] = PlayerData.GetCurrentChapter();
+        _race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
+        _race["groundsCount"] = PlayerData.data.groundsCount;
+        _race["groundShown"] = null;
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
@@ -94,6 +100,7 @@ internal sealed class SimulationSession
             }
         }
         ObservePowerUps(race);
+        if (gm.showcaseGround is { ShownGround: { } groundShown } && (string?)race["groundShown"] != groundShown) race["groundShown"] = groundShown;
         _counter = gm.canvas?.coins;
         int shown = gm.canvas?.CoinsShown ?? 0;
         if ((int?)race["coinsShown"] != shown) race["coinsShown"] = shown;

@@ -30,8 +30,8 @@ public sealed class AutoplayPlayer : IInputScript
         _rng = new Random(seed);
     }
 
-    /// <summary>The controls the autoplay player presses when they show: start, collect, next level, retry.</summary>
-    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "NextButton", "ReplayButton"];
+    /// <summary>The controls the autoplay player presses when they show: start, collect, close the ground showcase, next level, retry.</summary>
+    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "ShowcaseButton", "NextButton", "ReplayButton"];
 
     /// <summary>Real seconds a control has to be on screen before the autoplay player presses it.</summary>
     public double ButtonDelaySeconds { get; set; } = 0.6;
