@@ -52,7 +52,8 @@ public sealed class GameOptions
           --windowed WxH          window size (default 1280x720)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
-                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels)
+                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);
+                                  one game at a time per folder
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
           --ads-offline-for S     the network is unreachable for the first S seconds, then reachable
