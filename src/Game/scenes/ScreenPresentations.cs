@@ -36,7 +36,7 @@ internal static class ScreenPresentations
         if (root.Find("Finding") is { } finding) relay.flags.Add(("Finding", Searching(scene, finding)));
         if (root.Find("StartScreen") is { } start) relay.flags.Add(("DisplayingShop", StepAside(start.SceneObject)));
         relay.flags.Add(("Foregrounding", Backdrop(scene, root)));
-        if (root.Find("CoinsPlus") is { } plus) relay.triggers.Add(("CoinsPlus", Bonus(plus.SceneObject)));
+        if (root.Find("CoinsPlus") is { } plus) relay.triggers.Add(("CoinsPlus", Bonus(scene, root, plus)));
         return strip;
     }
 
@@ -181,20 +181,24 @@ internal static class ScreenPresentations
     }
 
     /// <summary>The coins a reward added: "+N" pops in by the coin counter, rises and fades.</summary>
-    private static AnimationController Bonus(SceneObject plus)
+    private static AnimationController Bonus(Scene scene, Transform root, Transform plus)
     {
-        var anim = plus.AddComponent<AnimationController>();
+        // The bonus screen hides between bonuses; its controller lives on an always-active holder in its place.
+        var holder = scene.Create("CoinsBonus", root);
+        holder.Transform.SetSiblingIndex(plus.GetSiblingIndex());
+        plus.SetParent(holder.Transform, false);
+        var anim = holder.AddComponent<AnimationController>();
         var g = new AnimationGraph();
         g.AddTrigger("CoinsPlus");
-        g.AddState("Idle", new AnimationClip(0.01f).Active("", false));
+        g.AddState("Idle", new AnimationClip(0.01f).Active("CoinsPlus", false));
         g.AddState("Show", new AnimationClip(1.6f)
-            .Active("", true)
-            .Alpha("", 0f, 1f, Ease.OutQuad, 0f, 0.2f)
-            .Scale("CoinsPlusTxt", 0.4f, 1.2f, Ease.OutBack, 0f, 0.35f)
-            .Scale("CoinsPlusTxt", 1.2f, 1f, Ease.OutQuad, 0.35f, 0.6f)
-            .Position("CoinsPlusTxt", new Vector3(-110, -150, 0), new Vector3(-110, -110, 0), Ease.OutQuad, 0f, 0.6f)
-            .Alpha("", 1f, 0f, Ease.Linear, 1.2f, 1.6f)
-            .Active("", false, 1.6f));
+            .Active("CoinsPlus", true)
+            .Alpha("CoinsPlus", 0f, 1f, Ease.OutQuad, 0f, 0.2f)
+            .Scale("CoinsPlus/CoinsPlusTxt", 0.4f, 1.2f, Ease.OutBack, 0f, 0.35f)
+            .Scale("CoinsPlus/CoinsPlusTxt", 1.2f, 1f, Ease.OutQuad, 0.35f, 0.6f)
+            .Position("CoinsPlus/CoinsPlusTxt", new Vector3(-110, -150, 0), new Vector3(-110, -110, 0), Ease.OutQuad, 0f, 0.6f)
+            .Alpha("CoinsPlus", 1f, 0f, Ease.Linear, 1.2f, 1.6f)
+            .Active("CoinsPlus", false, 1.6f));
         g.AddAnyStateTransition("Show").When("CoinsPlus").AllowTransitionToSelf();
         g.AddTransition("Show", "Idle").AfterExitTime();
         anim.Graph = g;

@@ -28,7 +28,7 @@ public sealed class ScreenPresentationTests
         rig.Frames(3);
         var plus = rig.Host.ActiveScene!.FindDeep("CoinsPlus")!;
         Assert.True(plus.ActiveSelf);
-        Assert.Equal("Show", plus.GetComponent<AnimationController>()!.CurrentStateName);
+        Assert.Equal("Show", ControllerOf(rig, "CoinsBonus").CurrentStateName);
         Assert.Equal(before, screens.CurrentStateName);
         rig.Frames(120);
         Assert.False(plus.ActiveSelf);
