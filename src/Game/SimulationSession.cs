@@ -68,7 +68,11 @@ internal sealed class SimulationSession
     private void BeginRace()
     {
         _progressAtStart ??= ProgressJson();
-        _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
+        _race = new JsonObject
+        {
+            ["shape"] = Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
+            ["strokeFile"] = null,
+        };
         // The level being played, as the scene's first frame has set it up (replay mode included).
         _race["level"] = PlayerData.GetCurrentLevel();
         _race["chapter"] = PlayerData.GetCurrentChapter();
@@ -104,6 +108,7 @@ internal sealed class SimulationSession
         _counter = gm.canvas?.coins;
         int shown = gm.canvas?.CoinsShown ?? 0;
         if ((int?)race["coinsShown"] != shown) race["coinsShown"] = shown;
+        if (race["strokeFile"] is null && Autoplay?.FirstStrokeFile is { } strokeFile) race["strokeFile"] = strokeFile;
         int strokes = Autoplay?.Strokes ?? 0;
         if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
         // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
