@@ -71,7 +71,17 @@ internal sealed class SimulationSession
     private void BeginRace()
     {
         _progressAtStart ??= ProgressJson();
-        _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
+        _race = new JsonObject
+        {
+            ["shape"] = Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
+            ["strokeFile"] = null,
+        };
+        // The level being played, as the scene's first frame has set it up (replay mode included).
+        _race["level"] = PlayerData.GetCurrentLevel();
+        _race["chapter"] = PlayerData.GetCurrentChapter();
+        _race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
+        _race["groundsCount"] = PlayerData.data.groundsCount;
+        _race["groundShown"] = null;
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
@@ -97,9 +107,11 @@ internal sealed class SimulationSession
             }
         }
         ObservePowerUps(race);
+        if (gm.showcaseGround is { ShownGround: { } groundShown } && (string?)race["groundShown"] != groundShown) race["groundShown"] = groundShown;
         _counter = gm.canvas?.coins;
         int shown = gm.canvas?.CoinsShown ?? 0;
         if ((int?)race["coinsShown"] != shown) race["coinsShown"] = shown;
+        if (race["strokeFile"] is null && Autoplay?.FirstStrokeFile is { } strokeFile) race["strokeFile"] = strokeFile;
         int strokes = Autoplay?.Strokes ?? 0;
         if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
         // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
@@ -223,5 +235,6 @@ internal sealed class SimulationSession
         int count = _playRaces ? Math.Min(_races.Count, CompletedRaces) : _races.Count;
         foreach (var r in _races.Take(count)) races.Add(r);
         report["races"] = races;
+        report["ads"] = Ads.AdReport.Build(_host);
     }
 }

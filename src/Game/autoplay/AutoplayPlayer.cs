@@ -28,10 +28,13 @@ public sealed class AutoplayPlayer : IInputScript
     {
         _shape = shape;
         _rng = new Random(seed);
+        _ads = new AutoplayAds(_rng);
     }
 
-    /// <summary>The controls the autoplay player presses when they show: start, collect, next level, retry.</summary>
-    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "NextButton", "ReplayButton"];
+    private readonly AutoplayAds _ads;
+
+    /// <summary>The controls the autoplay player presses when they show: start, collect, close the ground showcase, next level, retry.</summary>
+    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "ShowcaseButton", "NextButton", "ReplayButton"];
 
     /// <summary>Real seconds a control has to be on screen before the autoplay player presses it.</summary>
     public double ButtonDelaySeconds { get; set; } = 0.6;
@@ -71,10 +74,20 @@ public sealed class AutoplayPlayer : IInputScript
             _gm = _scene?.FindObjectOfType<GameManager>(includeInactive: true);
             _plan.Clear();
             Strokes = 0;
+            _nextStrokeFile = 0;
+            FirstStrokeFile = null;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
             _judgedOffer = -1;
             _lastStrokeAt = double.NegativeInfinity;
+            _ads.OnScene(_scene);
+        }
+        if (host.Ads?.FullScreen is { } advert)
+        {
+            // Under a full-screen advert only its close control counts; the screen behind waits.
+            _seenButton = null;
+            if (_plan.Count == 0 && _ads.CloseTap(advert) is { } close) Tap(close);
+            return _plan.Count == 0 ? new PointerSample(false, input.PointerPosition) : _plan.Dequeue();
         }
         if (_plan.Count == 0) Plan(host);
         if (PowerKey(host) is { } key) input.PressKey(key);
@@ -95,7 +108,7 @@ public sealed class AutoplayPlayer : IInputScript
         }
         if (shown is not null)
         {
-            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap(shown.ScreenRect.Center);
+            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap((_ads.OfferToTake() ?? shown).ScreenRect.Center);
             return;
         }
 
@@ -166,8 +179,26 @@ public sealed class AutoplayPlayer : IInputScript
         return false;
     }
 
+    /// <summary>Hand-made strokes drawn in turn (the first stroke of each race, then each redraw) instead of the shape.</summary>
+    public IReadOnlyList<StrokeFile> StrokeFiles { get; set; } = [];
+
+    /// <summary>The file of the current race's first stroke; null before it or without stroke files.</summary>
+    public string? FirstStrokeFile { get; private set; }
+
+    private int _nextStrokeFile;
+
     private void PlanStroke(LineDrawer drawer)
     {
+        if (StrokeFiles.Count > 0)
+        {
+            var file = StrokeFiles[_nextStrokeFile % StrokeFiles.Count];
+            _nextStrokeFile++;
+            FirstStrokeFile ??= file.Name;
+            var pixels = file.PixelPath(new Vector2(drawer.minX, drawer.minY), new Vector2(drawer.maxX, drawer.maxY));
+            foreach (var p in pixels) _plan.Enqueue(new PointerSample(true, p));
+            _plan.Enqueue(new PointerSample(false, pixels[^1]));
+            return;
+        }
         float h = drawer.maxY - drawer.minY;
         float w = drawer.maxX - drawer.minX;
         var path = StrokePath.For(_shape, h);

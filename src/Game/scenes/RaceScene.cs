@@ -57,11 +57,11 @@ public static class RaceScene
         var segment = drawer.meshPartTemplate!;
         foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;
 
-        var showcase = gmObj.AddComponent<ShowcaseGroundSc>();
-        showcase.gameManager = gm;
-        gm.showcaseGround = showcase;
+        gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
-        TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        var strip = ScreenPresentations.Build(scene, ui.Flow, ui.Flow.Transform);
+        var (_, levels) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        levels.lvlBullets = strip;
 
         var sounds = gmObj.AddComponent<RaceSounds>();
         sounds.gameManager = gm;

@@ -47,6 +47,7 @@ public sealed class LevelsManager : Behaviour
         currentChapter = chapters[chapter - 1];
         SetUpLvlBullet();
         if (sky is not null) sky.Material = currentChapter.skyMaterial;
+        if (showcaseGround is not null) showcaseGround.groundMaterial = currentChapter.groundMaterial;
         if (mapGenerator is null) return;
         if (data.LastLevelMap is { } map) mapGenerator.GenerateLevelFromList(map, currentChapter.groundMaterial);
         else mapGenerator.GenerateLevel(currentChapter.groundMaterial, data.groundsCount, currentChapter.mapLength);
