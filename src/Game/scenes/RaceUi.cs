@@ -114,7 +114,9 @@ internal sealed class RaceUi
         var fadeImg = fade.AddComponent<UiImage>();
         fadeImg.Stretch();
         fadeImg.Color = Palette.Ink;
-        fadeImg.RaycastTarget = false;
+        // While the screen fades out the fade takes every press, so a second press of next level (another
+        // interstitial request) or replay does nothing.
+        fadeImg.RaycastTarget = true;
         fade.AddComponent<UiGroup>().Alpha = 0;
         fade.SetActive(false);
 
