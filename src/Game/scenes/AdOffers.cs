@@ -59,21 +59,22 @@ internal static class AdOffers
     {
         float h = size.Y;
         var button = UiKit.Button(scene, name, parent, anchor, pos, size, "", onClick, OfferColor);
+        // Placed from the button's centre: the icon at the left end, the coin at the right, the amount between.
+        float half = size.X / 2;
         var icon = scene.Create("WatchAdIcon", button.Transform).AddComponent<UiImage>();
-        icon.Place(new Vector2(0, 0.5f), new Vector2(h * 0.62f, 0), new Vector2(h * 0.62f, h * 0.62f));
+        icon.Place(new Vector2(0.5f), new Vector2(-half + h * 0.6f, 0), new Vector2(h * 0.62f, h * 0.62f));
         icon.Sprite = "icon:video";
         icon.Color = Palette.Paper;
         icon.RaycastTarget = false;
         var coin = scene.Create("CoinIcon", button.Transform).AddComponent<UiImage>();
-        coin.Place(new Vector2(1, 0.5f), new Vector2(-h * 0.5f, 0), new Vector2(h * 0.42f, h * 0.42f));
+        coin.Place(new Vector2(0.5f), new Vector2(half - h * 0.5f, 0), new Vector2(h * 0.42f, h * 0.42f));
         coin.Shape = UiShape.Circle;
         coin.Color = Palette.Coin;
         coin.OutlineColor = Palette.AccentDark;
         coin.OutlineWidth = 3;
         coin.RaycastTarget = false;
-        // Between the icon and the coin.
-        float left = h * 0.95f, right = size.X - h * 0.75f;
-        amount = UiKit.Label(scene, "AmountTxt", button.Transform, new Vector2(0, 0.5f), new Vector2((left + right) / 2, 0), new Vector2(right - left, h * 0.75f), "", h * 0.45f);
+        float left = -half + h * 0.95f, right = half - h * 0.75f;
+        amount = UiKit.Label(scene, "AmountTxt", button.Transform, new Vector2(0.5f), new Vector2((left + right) / 2, 0), new Vector2(right - left, h * 0.75f), "", h * 0.45f);
         button.SceneObject.SetActive(false);
         return button;
     }

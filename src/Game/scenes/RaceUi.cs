@@ -87,7 +87,7 @@ internal sealed class RaceUi
         var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
         UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "So close!", 60);
         UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
-        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -60), new Vector2(260, 80));
+        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -72), new Vector2(260, 80));
         flow.loseScreen = lose;
 
         // Coin gain panel.
