@@ -13,7 +13,13 @@ public sealed class GameOptions
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Offline { get; set; }
+
+    /// <summary>Real seconds from the start during which the network cannot be reached; null: reachable from the start.</summary>
+    public double? AdsOfflineFor { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>The development keys (1/2/3 power-ups, N next level, S stroke capture) act on the keyboard.</summary>
+    public bool Dev { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -26,6 +32,9 @@ public sealed class GameOptions
 
     /// <summary>The autoplay player leaves the power-up circles alone (to compare stroke shapes by themselves).</summary>
     public bool NoPickups { get; set; }
+
+    /// <summary>Hand-made strokes the autoplay player draws in turn instead of a generated shape (--stroke, repeatable).</summary>
+    public List<DrawnWheels.Game.Autoplay.StrokeFile> Strokes { get; } = new();
 
     public static readonly string[] ShapeNames = ["circle", "star", "spiral", "line"];
 
@@ -43,10 +52,13 @@ public sealed class GameOptions
           --windowed WxH          window size (default 1280x720)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
-                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels)
+                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);
+                                  one game at a time per folder
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
+          --ads-offline-for S     the network is unreachable for the first S seconds, then reachable
           --autoplay              a built-in player presses the controls and draws strokes
+          --dev                   development keys: 1/2/3 power-ups, N next level, S save the stroke
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
 
@@ -56,6 +68,9 @@ public sealed class GameOptions
           --shape NAME            stroke the autoplay player draws: circle, star, spiral, line
           --report FILE           write the JSON report here
           --no-pickups            the autoplay player never picks up a power-up circle
+          --stroke FILE           a hand-made stroke the autoplay player draws instead of a shape
+                                  (JSON {"points": [[u, v], ...]}, u, v from 0 to 1 across the drawing
+                                  area, v from the top; repeat to draw several in turn, one per redraw)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
@@ -102,7 +117,9 @@ public sealed class GameOptions
                 case "--data-dir": o.DataDir = Value("--data-dir"); break;
                 case "--seed": o.Seed = Integer("--seed"); break;
                 case "--offline": o.Offline = true; break;
+                case "--ads-offline-for": o.AdsOfflineFor = Number("--ads-offline-for"); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed":
                     var size = Value("--windowed").Split('x', 'X');
@@ -124,6 +141,7 @@ public sealed class GameOptions
                     break;
                 case "--report": o.ReportFile = Value("--report"); break;
                 case "--no-pickups": o.NoPickups = true; break;
+                case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(Value("--stroke"))); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
             }
         }

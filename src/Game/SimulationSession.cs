@@ -44,6 +44,9 @@ internal sealed class SimulationSession
 
     public int CompletedRaces { get; private set; }
 
+    /// <summary>Races whose screens never led on, so that the session had to reload the scene itself.</summary>
+    public int StuckReloads { get; private set; }
+
     public void AfterFrame()
     {
         var scene = _host.ActiveScene;
@@ -51,6 +54,7 @@ internal sealed class SimulationSession
         {
             // A scene loaded after a finish: the screens' controls have taken the player to the next race.
             FillPositionsNotReached();
+            if (_race is not null) RecordCoinsAtExit(_race);
             if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
             {
                 _race["platformsLit"] ??= _lastPlatformsLit;
@@ -67,7 +71,17 @@ internal sealed class SimulationSession
     private void BeginRace()
     {
         _progressAtStart ??= ProgressJson();
-        _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
+        _race = new JsonObject
+        {
+            ["shape"] = Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
+            ["strokeFile"] = null,
+        };
+        // The level being played, as the scene's first frame has set it up (replay mode included).
+        _race["level"] = PlayerData.GetCurrentLevel();
+        _race["chapter"] = PlayerData.GetCurrentChapter();
+        _race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
+        _race["groundsCount"] = PlayerData.data.groundsCount;
+        _race["groundShown"] = null;
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
@@ -93,6 +107,11 @@ internal sealed class SimulationSession
             }
         }
         ObservePowerUps(race);
+        if (gm.showcaseGround is { ShownGround: { } groundShown } && (string?)race["groundShown"] != groundShown) race["groundShown"] = groundShown;
+        _counter = gm.canvas?.coins;
+        int shown = gm.canvas?.CoinsShown ?? 0;
+        if ((int?)race["coinsShown"] != shown) race["coinsShown"] = shown;
+        if (race["strokeFile"] is null && Autoplay?.FirstStrokeFile is { } strokeFile) race["strokeFile"] = strokeFile;
         int strokes = Autoplay?.Strokes ?? 0;
         if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
         // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
@@ -115,8 +134,11 @@ internal sealed class SimulationSession
             _lastPlatformsLit = PlatformsLit();
             race["partyCoins"] = gm.partyCoins;
             if (gm.racerWinner is { } winner) race["finishForce"] = winner.finishForce;
+            if (!double.IsNaN(gm.resultShownAt) && race["resultAfter"] is null) race["resultAfter"] = Round(Math.Max(0, gm.resultShownAt - _finishedAt));
             if (_playRaces && now - _finishedAt >= AfterFinishSeconds)
             {
+                // The game should never need this: the race counts as a failure of the run.
+                StuckReloads++;
                 race["platformsLit"] = PlatformsLit();
                 CompletedRaces++;
                 // Load the race scene again, as the replay and next-level controls do.
@@ -127,6 +149,21 @@ internal sealed class SimulationSession
     }
 
     private static readonly int[] SampleTimes = [10, 20, 30];
+
+    private UiLabel? _counter;
+
+    /// <summary>
+    /// The coin counter's value and the saved coin total as the race's scene is left (or as the run ends),
+    /// read after the scene's last saves.
+    /// </summary>
+    private void RecordCoinsAtExit(JsonObject race)
+    {
+        if (_counter is not null && int.TryParse(_counter.Text, System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out int shown))
+            race["counterAtExit"] = shown;
+        race["savedAtExit"] = PlayerData.data.coins;
+        _counter = null;
+    }
 
     private static readonly Power[] Powers = [Power.jump, Power.superEngine, Power.boost];
 
@@ -166,10 +203,19 @@ internal sealed class SimulationSession
 
     private static JsonNode? ProgressJson() => System.Text.Json.JsonSerializer.SerializeToNode(PlayerData.Snapshot());
 
-    /// <summary>Lit platforms of the current track; the platforms are looked up once, after the finish.</summary>
+    /// <summary>
+    /// Lit platforms of the winner's finish area (of every lane before there is a winner); the platforms
+    /// are looked up once, after the finish.
+    /// </summary>
     private int PlatformsLit()
     {
-        _platforms ??= _scene?.FindObjectsOfType<ActivePlatformIfCollected>(includeInactive: true) ?? new();
+        if (_platforms is null)
+        {
+            var elevator = _gm?.elevatorWinner;
+            _platforms = elevator is { IsDestroyed: false }
+                ? elevator.SceneObject.GetComponentsInChildren<ActivePlatformIfCollected>(includeInactive: true)
+                : _scene?.FindObjectsOfType<ActivePlatformIfCollected>(includeInactive: true) ?? new();
+        }
         int lit = 0;
         foreach (var p in _platforms)
             if (p.IsTriggered) lit++;
@@ -179,7 +225,9 @@ internal sealed class SimulationSession
     public void WriteReport(JsonObject report)
     {
         if (_race is not null && _race["winner"] is not null) FillPositionsNotReached();
+        if (_race is not null && _race["savedAtExit"] is null) RecordCoinsAtExit(_race);
         if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
+        report["stuckReloads"] = StuckReloads;
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();
         var races = new JsonArray();
@@ -187,5 +235,6 @@ internal sealed class SimulationSession
         int count = _playRaces ? Math.Min(_races.Count, CompletedRaces) : _races.Count;
         foreach (var r in _races.Take(count)) races.Add(r);
         report["races"] = races;
+        report["ads"] = Ads.AdReport.Build(_host);
     }
 }

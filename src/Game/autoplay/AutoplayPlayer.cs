@@ -28,10 +28,13 @@ public sealed class AutoplayPlayer : IInputScript
     {
         _shape = shape;
         _rng = new Random(seed);
+        _ads = new AutoplayAds(_rng);
     }
 
-    /// <summary>The controls the autoplay player presses when they show: start, collect, next level, retry.</summary>
-    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "NextButton", "ReplayButton"];
+    private readonly AutoplayAds _ads;
+
+    /// <summary>The controls the autoplay player presses when they show: start, collect, close the ground showcase, next level, retry.</summary>
+    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "ShowcaseButton", "NextButton", "ReplayButton"];
 
     /// <summary>Real seconds a control has to be on screen before the autoplay player presses it.</summary>
     public double ButtonDelaySeconds { get; set; } = 0.6;
@@ -46,7 +49,10 @@ public sealed class AutoplayPlayer : IInputScript
     public (double Min, double Max)? PowerUpEvery { get; set; }
 
     /// <summary>Chance that the autoplay player goes for a power-up circle it can reach.</summary>
-    public double PickUpChance { get; set; } = 0.75;
+    public double PickUpChance { get; set; } = 0.25;
+
+    /// <summary>Distance to the finish line below which the autoplay player no longer goes for circles: the race would end mid-stroke.</summary>
+    public float NoPickUpNearFinish { get; set; } = 15f;
 
     /// <summary>Game seconds after a stroke before a circle tempts the autoplay player into another.</summary>
     public double PickUpAfterStroke { get; set; } = 2.5;
@@ -71,10 +77,20 @@ public sealed class AutoplayPlayer : IInputScript
             _gm = _scene?.FindObjectOfType<GameManager>(includeInactive: true);
             _plan.Clear();
             Strokes = 0;
+            _nextStrokeFile = 0;
+            FirstStrokeFile = null;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
             _judgedOffer = -1;
             _lastStrokeAt = double.NegativeInfinity;
+            _ads.OnScene(_scene);
+        }
+        if (host.Ads?.FullScreen is { } advert)
+        {
+            // Under a full-screen advert only its close control counts; the screen behind waits.
+            _seenButton = null;
+            if (_plan.Count == 0 && _ads.CloseTap(advert) is { } close) Tap(close);
+            return _plan.Count == 0 ? new PointerSample(false, input.PointerPosition) : _plan.Dequeue();
         }
         if (_plan.Count == 0) Plan(host);
         if (PowerKey(host) is { } key) input.PressKey(key);
@@ -95,7 +111,7 @@ public sealed class AutoplayPlayer : IInputScript
         }
         if (shown is not null)
         {
-            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap(shown.ScreenRect.Center);
+            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap((_ads.OfferToTake() ?? shown).ScreenRect.Center);
             return;
         }
 
@@ -141,6 +157,7 @@ public sealed class AutoplayPlayer : IInputScript
         if (drawer.powerCircle is not { IsShown: true, following: false } power || power.circle is not { } circle) return false;
         if (power.Offered == _judgedOffer) return false;
         if (host.Clock.Time - _lastStrokeAt < PickUpAfterStroke) return false;
+        if (NearFinish()) return false;
         _judgedOffer = power.Offered;
         if (_rng.NextDouble() >= PickUpChance) return false;
 
@@ -166,8 +183,33 @@ public sealed class AutoplayPlayer : IInputScript
         return false;
     }
 
+    /// <summary>Hand-made strokes drawn in turn (the first stroke of each race, then each redraw) instead of the shape.</summary>
+    public IReadOnlyList<StrokeFile> StrokeFiles { get; set; } = [];
+
+    /// <summary>The file of the current race's first stroke; null before it or without stroke files.</summary>
+    public string? FirstStrokeFile { get; private set; }
+
+    private int _nextStrokeFile;
+
+    private bool NearFinish()
+    {
+        var finish = _gm?.mapGenerator?.progressbar?.finishLine;
+        var engine = _gm?.playerController?.engine;
+        return finish is not null && engine is not null && finish.Position.X - engine.Transform.Position.X < NoPickUpNearFinish;
+    }
+
     private void PlanStroke(LineDrawer drawer)
     {
+        if (StrokeFiles.Count > 0)
+        {
+            var file = StrokeFiles[_nextStrokeFile % StrokeFiles.Count];
+            _nextStrokeFile++;
+            FirstStrokeFile ??= file.Name;
+            var pixels = file.PixelPath(new Vector2(drawer.minX, drawer.minY), new Vector2(drawer.maxX, drawer.maxY));
+            foreach (var p in pixels) _plan.Enqueue(new PointerSample(true, p));
+            _plan.Enqueue(new PointerSample(false, pixels[^1]));
+            return;
+        }
         float h = drawer.maxY - drawer.minY;
         float w = drawer.maxX - drawer.minX;
         var path = StrokePath.For(_shape, h);

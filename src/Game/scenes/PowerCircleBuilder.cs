@@ -2,6 +2,7 @@ using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
 using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Scenes;
 
@@ -20,7 +21,7 @@ internal static class PowerCircleBuilder
     /// <summary>The circle's disc for jump, super engine and boost: the strong hue of each tint.</summary>
     public static readonly Color[] DiscColors = [Color.FromHex("#3FA34D"), Color.FromHex("#F26B1D"), Color.FromHex("#2D7FE0")];
 
-    public static PowerCircleSc Build(Scene scene, SceneObject host, UiImage drawingSpace, LineDrawer drawer, RacerBuilder.Player player)
+    public static PowerCircleSc Build(Scene scene, SceneObject host, UiImage drawingSpace, LineDrawer drawer, RacerSc? playerRacer)
     {
         var circleObj = scene.Create("PowerCircle", drawingSpace.Transform);
         var circle = circleObj.AddComponent<UiImage>();
@@ -43,7 +44,7 @@ internal static class PowerCircleBuilder
         var power = host.AddComponent<PowerCircleSc>();
         power.circle = circle;
         power.picture = picture;
-        power.playerRacer = player.Racer;
+        power.playerRacer = playerRacer;
         power.jumpImg = "icon:jump";
         power.superEngineImg = "icon:engine";
         power.boostImg = "icon:boost";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
@@ -15,6 +16,9 @@ namespace DrawnWheels.Game.Scenes;
 /// </summary>
 public static class RaceScene
 {
+    /// <summary>Downward acceleration of the race scene, in m/s².</summary>
+    public const float Gravity = 9.81f;
+
     public static void Build(Scene scene)
     {
         ConfigurePhysics(scene.Physics);
@@ -53,11 +57,19 @@ public static class RaceScene
         var segment = drawer.meshPartTemplate!;
         foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;
 
-        var showcase = gmObj.AddComponent<ShowcaseGroundSc>();
-        showcase.gameManager = gm;
-        gm.showcaseGround = showcase;
+        gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
-        TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        var strip = ScreenPresentations.Build(scene, ui.Flow, ui.Flow.Transform);
+        var (_, levels) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        levels.lvlBullets = strip;
+
+        var sounds = gmObj.AddComponent<RaceSounds>();
+        sounds.gameManager = gm;
+        ui.Flow.sounds = sounds;
+        drawer.SceneObject.AddComponent<PencilSound>().drawer = drawer;
+        gmObj.AddComponent<RevealSound>().wheelCentre = player.Wheel1;
+
+        PauseUi.Build(scene, gm, ui.Flow);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;
@@ -66,12 +78,17 @@ public static class RaceScene
 
     private static void ConfigurePhysics(PhysicsWorld physics)
     {
-        physics.Gravity = new Vector3(0, -9.81f, 0);
+        physics.Gravity = new Vector3(0, -Gravity, 0);
         physics.SetLayerCollision(Layers.Wheels, Layers.Wheels, false);
         physics.SetLayerCollision(Layers.Wheels, Layers.RacerBody, false);
         physics.SetLayerCollision(Layers.RacerBody, Layers.RacerBody, false);
         physics.SetLayerCollision(Layers.RacerBody, Layers.Ground, false);
-        foreach (int layer in new[] { Layers.Ground, Layers.RacerBody, Layers.Wheels, Layers.Triggers, Layers.LooseSegments, Layers.Stroke })
+        physics.SetLayerCollision(Layers.EngineHub, Layers.Wheels, false);
+        physics.SetLayerCollision(Layers.EngineHub, Layers.RacerBody, false);
+        physics.SetLayerCollision(Layers.EngineHub, Layers.EngineHub, false);
+        physics.SetLayerCollision(Layers.PlatformSlabs, Layers.Wheels, false);
+        physics.SetLayerCollision(Layers.PlatformSlabs, Layers.RacerBody, false);
+        foreach (int layer in new[] { Layers.Ground, Layers.RacerBody, Layers.Wheels, Layers.Triggers, Layers.LooseSegments, Layers.Stroke, Layers.EngineHub, Layers.PlatformSlabs })
             physics.SetLayerCollision(Layers.LooseSegments, layer, false);
         physics.RestBelowHeight = -25f;
     }
@@ -90,6 +107,8 @@ public static class RaceScene
         var light = lightObj.AddComponent<DirectionalLight>();
         light.SetDirection(new Vector3(0.35f, -0.85f, -0.55f));
         light.Intensity = 1.05f;
+
+        LowlandArt.Create(scene, TrackArtKit.Shared("lowland", LowlandArt.Build));
         return sky;
     }
 }

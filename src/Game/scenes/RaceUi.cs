@@ -61,6 +61,7 @@ internal sealed class RaceUi
         UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
         UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
+        AdOffers.Free(scene, flow, start.Transform, new Vector2(1, 1), new Vector2(-130, -132), new Vector2(220, 64));
         flow.startScreen = start;
 
         // Finding indicator.
@@ -86,14 +87,16 @@ internal sealed class RaceUi
         var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
         UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "So close!", 60);
         UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
+        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -72), new Vector2(260, 80));
         flow.loseScreen = lose;
 
         // Coin gain panel.
         var gain = UiKit.Screen(scene, "CoinsGain", root);
-        var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(560, 300), Palette.Ink.WithAlpha(0.9f));
+        var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(620, 300), Palette.Ink.WithAlpha(0.9f));
         UiKit.Label(scene, "GainTitle", gainPanel.Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(520, 60), "You won!", 54, Palette.Sun);
         flow.partyCoins = UiKit.Label(scene, "PartyCoinsTxt", gainPanel.Transform, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(400, 70), "0", 64);
-        UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(280, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+        var collect = UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(260, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+        AdOffers.Triple(scene, flow, gainPanel, collect);
 
         // Coins added by a reward.
         var plus = UiKit.Screen(scene, "CoinsPlus", root);
@@ -111,9 +114,13 @@ internal sealed class RaceUi
         var fadeImg = fade.AddComponent<UiImage>();
         fadeImg.Stretch();
         fadeImg.Color = Palette.Ink;
-        fadeImg.RaycastTarget = false;
+        // While the screen fades out the fade takes every press, so a second press of next level (another
+        // interstitial request) or replay does nothing.
+        fadeImg.RaycastTarget = true;
         fade.AddComponent<UiGroup>().Alpha = 0;
         fade.SetActive(false);
+
+        SaveNoticeBanner.Build(scene, root);
 
         var anim = canvasObj.AddComponent<AnimationController>();
         anim.Graph = CanvasGraph();

@@ -16,6 +16,12 @@ public sealed class PowerCircleTests
         public Rig(int seed = 1)
         {
             Drawing = new DrawingRig(seed: seed, startDrawing: false);
+            // This rig's own circle with test colours takes the place of the one the area is built with.
+            if (Drawing.Drawer.powerCircle is { } built)
+            {
+                built.circle?.SceneObject.Destroy();
+                built.Destroy();
+            }
             var circleObj = Drawing.Scene.Create("PowerCircle", Drawing.Area.Transform);
             Circle = circleObj.AddComponent<UiImage>(c => c.Shape = UiShape.Circle);
             Power = Drawing.Scene.Create("PowerCircleSc").AddComponent<PowerCircleSc>(p =>
