@@ -33,6 +33,9 @@ public sealed class GameOptions
     /// <summary>The autoplay player leaves the power-up circles alone (to compare stroke shapes by themselves).</summary>
     public bool NoPickups { get; set; }
 
+    /// <summary>Hand-made strokes the autoplay player draws in turn instead of a generated shape (--stroke, repeatable).</summary>
+    public List<DrawnWheels.Game.Autoplay.StrokeFile> Strokes { get; } = new();
+
     public static readonly string[] ShapeNames = ["circle", "star", "spiral", "line"];
 
     public const string Usage = """
@@ -49,7 +52,8 @@ public sealed class GameOptions
           --windowed WxH          window size (default 1280x720)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
-                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels)
+                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);
+                                  one game at a time per folder
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
           --autoplay              a built-in player presses the controls and draws strokes
@@ -64,6 +68,9 @@ public sealed class GameOptions
           --shape NAME            stroke the autoplay player draws: circle, star, spiral, line
           --report FILE           write the JSON report here
           --no-pickups            the autoplay player never picks up a power-up circle
+          --stroke FILE           a hand-made stroke the autoplay player draws instead of a shape
+                                  (JSON {"points": [[u, v], ...]}, u, v from 0 to 1 across the drawing
+                                  area, v from the top; repeat to draw several in turn, one per redraw)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
@@ -137,6 +144,7 @@ public sealed class GameOptions
                     o.Level = Integer("--level");
                     if (o.Level < 1) throw new ArgumentException("--level needs at least 1");
                     break;
+                case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(Value("--stroke"))); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
             }
         }

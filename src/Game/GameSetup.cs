@@ -35,6 +35,12 @@ public static class GameSetup
         {
             var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
             if (options.NoPickups) autoplay.PickUpChance = 0;
+            if (options.Strokes.Count > 0)
+            {
+                autoplay.StrokeFiles = options.Strokes;
+                // A file's stroke has its own place in the area; it cannot be moved onto a circle.
+                autoplay.PickUpChance = 0;
+            }
             host.Input.Script = autoplay;
         }
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);

@@ -51,6 +51,7 @@ internal sealed class SimulationSession
         {
             // A scene loaded after a finish: the screens' controls have taken the player to the next race.
             FillPositionsNotReached();
+            if (_race is not null) RecordCoinsAtExit(_race);
             if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
             {
                 _race["platformsLit"] ??= _lastPlatformsLit;
@@ -67,7 +68,17 @@ internal sealed class SimulationSession
     private void BeginRace()
     {
         _progressAtStart ??= ProgressJson();
-        _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
+        _race = new JsonObject
+        {
+            ["shape"] = Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
+            ["strokeFile"] = null,
+        };
+        // The level being played, as the scene's first frame has set it up (replay mode included).
+        _race["level"] = PlayerData.GetCurrentLevel();
+        _race["chapter"] = PlayerData.GetCurrentChapter();
+        _race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
+        _race["groundsCount"] = PlayerData.data.groundsCount;
+        _race["groundShown"] = null;
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
@@ -93,6 +104,11 @@ internal sealed class SimulationSession
             }
         }
         ObservePowerUps(race);
+        if (gm.showcaseGround is { ShownGround: { } groundShown } && (string?)race["groundShown"] != groundShown) race["groundShown"] = groundShown;
+        _counter = gm.canvas?.coins;
+        int shown = gm.canvas?.CoinsShown ?? 0;
+        if ((int?)race["coinsShown"] != shown) race["coinsShown"] = shown;
+        if (race["strokeFile"] is null && Autoplay?.FirstStrokeFile is { } strokeFile) race["strokeFile"] = strokeFile;
         int strokes = Autoplay?.Strokes ?? 0;
         if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
         // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
@@ -127,6 +143,21 @@ internal sealed class SimulationSession
     }
 
     private static readonly int[] SampleTimes = [10, 20, 30];
+
+    private UiLabel? _counter;
+
+    /// <summary>
+    /// The coin counter's value and the saved coin total as the race's scene is left (or as the run ends),
+    /// read after the scene's last saves.
+    /// </summary>
+    private void RecordCoinsAtExit(JsonObject race)
+    {
+        if (_counter is not null && int.TryParse(_counter.Text, System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out int shown))
+            race["counterAtExit"] = shown;
+        race["savedAtExit"] = PlayerData.data.coins;
+        _counter = null;
+    }
 
     private static readonly Power[] Powers = [Power.jump, Power.superEngine, Power.boost];
 
@@ -179,6 +210,7 @@ internal sealed class SimulationSession
     public void WriteReport(JsonObject report)
     {
         if (_race is not null && _race["winner"] is not null) FillPositionsNotReached();
+        if (_race is not null && _race["savedAtExit"] is null) RecordCoinsAtExit(_race);
         if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();

@@ -32,6 +32,10 @@ public sealed class SimulationTests
         Assert.InRange((int)race["finishForce"]!, 1300, 6000);
         Assert.True((int)race["segmentsPerWheel"]! > 20);
         Assert.Equal(1, (int)a["progressAtStart"]!["level"]!);
+        // What the counter showed as the scene was left is what was saved, and a win pays at least the panel's number.
+        Assert.Equal((int)race["counterAtExit"]!, (int)race["savedAtExit"]!);
+        if ((string?)race["winner"] == "PLAYER")
+            Assert.True((int)race["savedAtExit"]! - (int)a["progressAtStart"]!["coins"]! >= (int)race["coinsShown"]!);
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public sealed class AutoplayPlayer : IInputScript
         _rng = new Random(seed);
     }
 
-    /// <summary>The controls the autoplay player presses when they show: start, collect, next level, retry.</summary>
-    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "NextButton", "ReplayButton"];
+    /// <summary>The controls the autoplay player presses when they show: start, collect, close the ground showcase, next level, retry.</summary>
+    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "ShowcaseButton", "NextButton", "ReplayButton"];
 
     /// <summary>Real seconds a control has to be on screen before the autoplay player presses it.</summary>
     public double ButtonDelaySeconds { get; set; } = 0.6;
@@ -71,6 +71,8 @@ public sealed class AutoplayPlayer : IInputScript
             _gm = _scene?.FindObjectOfType<GameManager>(includeInactive: true);
             _plan.Clear();
             Strokes = 0;
+            _nextStrokeFile = 0;
+            FirstStrokeFile = null;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
             _judgedOffer = -1;
@@ -166,8 +168,26 @@ public sealed class AutoplayPlayer : IInputScript
         return false;
     }
 
+    /// <summary>Hand-made strokes drawn in turn (the first stroke of each race, then each redraw) instead of the shape.</summary>
+    public IReadOnlyList<StrokeFile> StrokeFiles { get; set; } = [];
+
+    /// <summary>The file of the current race's first stroke; null before it or without stroke files.</summary>
+    public string? FirstStrokeFile { get; private set; }
+
+    private int _nextStrokeFile;
+
     private void PlanStroke(LineDrawer drawer)
     {
+        if (StrokeFiles.Count > 0)
+        {
+            var file = StrokeFiles[_nextStrokeFile % StrokeFiles.Count];
+            _nextStrokeFile++;
+            FirstStrokeFile ??= file.Name;
+            var pixels = file.PixelPath(new Vector2(drawer.minX, drawer.minY), new Vector2(drawer.maxX, drawer.maxY));
+            foreach (var p in pixels) _plan.Enqueue(new PointerSample(true, p));
+            _plan.Enqueue(new PointerSample(false, pixels[^1]));
+            return;
+        }
         float h = drawer.maxY - drawer.minY;
         float w = drawer.maxX - drawer.minX;
         var path = StrokePath.For(_shape, h);

@@ -27,15 +27,23 @@ public static class DrawingTemplates
 
     /// <summary>
     /// The inactive wheel segment: a box collider, the shared box mesh and material, and
-    /// <see cref="PartLineSc"/>, on layer 9. A released copy falls under a light body of its own,
-    /// which is switched off far below the track (see <see cref="ReleasedSegments"/>).
+    /// <see cref="PartLineSc"/>, on the wheels' layer. A released copy falls under a light body of its
+    /// own, which is switched off far below the track (see <see cref="ReleasedSegments"/>).
     /// </summary>
+    /// <remarks>
+    /// The box collider starts switched off: a shown segment collides through its wheel's growing hull
+    /// (see <see cref="WheelLineSc"/>), never on its own.
+    /// </remarks>
     public static SceneObject CreateSegmentTemplate(Scene scene, Transform? parent)
     {
         var segment = scene.Create("Segment", parent);
         segment.SetActive(false);
         segment.Layer = Layers.Wheels;
-        segment.AddComponent<BoxCollider>(c => c.Size = SegmentSize);
+        segment.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = SegmentSize;
+            c.Enabled = false;
+        });
         segment.AddComponent<MeshHolder>(h => h.Mesh = SegmentMesh);
         segment.AddComponent<MeshDrawer>(d => d.Material = SegmentMaterial);
         segment.AddComponent<PartLineSc>();

@@ -54,9 +54,7 @@ public static class RaceScene
         var segment = drawer.meshPartTemplate!;
         foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;
 
-        var showcase = gmObj.AddComponent<ShowcaseGroundSc>();
-        showcase.gameManager = gm;
-        gm.showcaseGround = showcase;
+        gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
         TrackBuilder.Build(scene, gm, templates.Transform, sky);
 

@@ -3,7 +3,7 @@ using DrawnWheels.Engine;
 using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
-using DrawnWheels.Game.Scenes;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Tests.Flow;
 
@@ -94,12 +94,19 @@ public sealed class JuiceTests
     [Theory]
     [InlineData(1, 1, 1, 0)]
     [InlineData(3, 1, 3, 1)]
-    [InlineData(4, 2, 1, 1)]
-    [InlineData(8, 3, 1, 3)]
-    [InlineData(21, 5, 5, 6)]
-    [InlineData(500, 5, 5, 6)]
+    [InlineData(4, 2, 1, 2)]
+    [InlineData(5, 2, 2, 2)]
+    [InlineData(6, 2, 2, 2)]
+    [InlineData(500, 2, 2, 2)]
     public void StartAtLevel_PlacesALevelInItsChapter_WithTheGroundsWonBeforeIt(int level, int chapter, int part, int grounds)
     {
-        Assert.Equal((chapter, part, grounds), StartAtLevel.Locate(level, ChapterTable.Create()));
+        // Two chapters: three levels, the second and third unlocking a ground; then two levels.
+        var m = new Material(Color.White, "m");
+        List<Chapter> table =
+        [
+            new Chapter(5, [new(false), new(true), new(true)], m, m),
+            new Chapter(5, [new(false), new(true)], m, m),
+        ];
+        Assert.Equal((chapter, part, grounds), StartAtLevel.Locate(level, table));
     }
 }
