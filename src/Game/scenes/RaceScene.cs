@@ -56,7 +56,9 @@ public static class RaceScene
 
         gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
-        TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        var strip = ScreenPresentations.Build(scene, ui.Flow, ui.Flow.Transform);
+        var (_, levels) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        levels.lvlBullets = strip;
 
         var sounds = gmObj.AddComponent<RaceSounds>();
         sounds.gameManager = gm;

@@ -63,6 +63,7 @@ internal sealed class RaceUi
         var subtitle = UiKit.Backing(scene, "HintBacking", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(560, 50));
         UiKit.Label(scene, "Hint", subtitle.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(540, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
+        AdOffers.Free(scene, flow, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -110));
         flow.startScreen = start;
 
         // Finding indicator.
@@ -92,14 +93,16 @@ internal sealed class RaceUi
         var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
         UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "So close!", 60);
         UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
+        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -60));
         flow.loseScreen = lose;
 
         // Coin gain panel.
         var gain = UiKit.Screen(scene, "CoinsGain", root);
-        var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(560, 300), Palette.Ink.WithAlpha(0.9f));
+        var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(620, 300), Palette.Ink.WithAlpha(0.9f));
         UiKit.Label(scene, "GainTitle", gainPanel.Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(520, 60), "You won!", 54, Palette.Sun);
         flow.partyCoins = UiKit.Label(scene, "PartyCoinsTxt", gainPanel.Transform, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(400, 70), "0", 64);
-        UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(280, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+        var collect = UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(260, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+        AdOffers.Triple(scene, flow, gainPanel, collect);
 
         // Coins added by a reward.
         var plus = UiKit.Screen(scene, "CoinsPlus", root);
