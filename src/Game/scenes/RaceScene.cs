@@ -5,6 +5,7 @@ using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Shop;
 using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Scenes;
@@ -31,16 +32,20 @@ public static class RaceScene
         var templates = scene.Create("Templates");
         templates.SetActive(false);
 
-        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, LaneZ[0]));
+        var wardrobe = Wardrobe.Build(scene);
+        var pool = scene.Create("OpponentsOutfit").AddComponent<OpponentsOutfit>();
+        pool.characters = wardrobe.Characters;
+        pool.flags = Flags.Sprites();
+        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, LaneZ[0]), wardrobe);
         var opponents = new[]
         {
-            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, LaneZ[1])),
-            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, LaneZ[2])),
+            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, LaneZ[1]), pool),
+            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, LaneZ[2]), pool),
         };
         gm.playerController = player.Controller;
         gm.opponentControllers = opponents.Select(o => o.Controller).ToArray();
 
-        var (camController, _, _) = CameraRig.Build(scene, gm, player.MainBody);
+        var (camController, _, mainCamera) = CameraRig.Build(scene, gm, player.MainBody);
         gm.camController = camController;
 
         var ui = RaceUi.Build(scene, gm);
@@ -60,7 +65,10 @@ public static class RaceScene
         showcase.gameManager = gm;
         gm.showcaseGround = showcase;
 
-        TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        var (generator, _) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        if (generator.progressbar is { } bars)
+            RaceHud.Build(scene, ui.Flow.Transform, gm, bars, mainCamera, player, opponents, pool);
+        ShopUi.Build(scene, ui.Flow.Transform, ui.Flow, player.Outfit.GetComponent<PlayerModelSc>()!, wardrobe);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;
