@@ -171,7 +171,8 @@ internal sealed class RaceUi
         g.AddState("Won", Show("WonScreen", 0.4f, hide: "CoinsGain"));
         g.AddState("FadeOut", new AnimationClip(0.5833333f).Active("Fade", true).Alpha("Fade", 0, 1, Ease.Linear));
         g.AddState("Shop", new AnimationClip(0.3f).Alpha(ShopUi.ScreenName, 0, 1, Ease.OutQuad).Alpha("StartScreen", 1, 0, Ease.OutQuad, 0, 0.2f));
-        g.AddState("ShopOut", new AnimationClip(0.25f).Alpha(ShopUi.ScreenName, 1, 0, Ease.OutQuad).Alpha("StartScreen", 0, 1, Ease.OutQuad, 0.05f, 0.25f));
+        // The fades end before the clip does, so their last values are set before the state is left.
+        g.AddState("ShopOut", new AnimationClip(0.32f).Alpha(ShopUi.ScreenName, 1, 0, Ease.OutQuad, 0, 0.22f).Alpha("StartScreen", 0, 1, Ease.OutQuad, 0.05f, 0.25f));
 
         g.AddTransition("Start", "Play").When("Play");
         g.AddTransition("Start", "Shop").WhenBool("DisplayingShop", true);
