@@ -8,8 +8,8 @@ using DrawnWheels.Game.Scenes;
 namespace DrawnWheels.Bench;
 
 /// <summary>
-/// The drawing corner of a race scene for the drawing benchmarks: a drawing camera and area, an
-/// engine body with two wheel centres, the segment and stroke line templates, and a line drawer.
+/// The drawing corner of a race scene for the drawing benchmarks: the drawing area as the race scene
+/// builds it (camera, templates, line drawer) and an engine body with two wheel centres.
 /// The screen is the headless device's 1280 x 720.
 /// </summary>
 internal sealed class BenchRace : IInputScript
@@ -22,13 +22,6 @@ internal sealed class BenchRace : IInputScript
         Host = new GameHost(1);
         Scene = Host.CreateEmptyScene();
         Host.Input.Script = this;
-
-        var camObject = Scene.Create("DrawingCamera");
-        camObject.Transform.SetPositionAndRotation(new Vector3(0, 0, 10), MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY));
-        Camera = camObject.AddComponent<Camera>(c => c.Orthographic = true);
-        var canvas = Scene.Create("Overlay");
-        canvas.AddComponent<Canvas>(c => c.ScaleMode = CanvasScaleMode.ConstantPixelSize);
-        var area = Scene.Create("DrawingSpace", canvas.Transform).AddComponent<UiImage>();
 
         EngineBody = Scene.Create("EngineBody");
         EngineBody.Transform.Position = new Vector3(0, 2, 0);
@@ -45,21 +38,12 @@ internal sealed class BenchRace : IInputScript
         Wheel1 = Scene.Create("Wheel1", EngineBody.Transform, new Vector3(0, 0, 0.45f));
         Wheel2 = Scene.Create("Wheel2", EngineBody.Transform, new Vector3(0, 0, -0.45f));
         var templates = Scene.Create("Templates");
-        SegmentTemplate = DrawingTemplates.CreateSegmentTemplate(Scene, templates.Transform);
-        var lineTemplate = DrawingTemplates.CreateStrokeLineTemplate(Scene, templates.Transform);
+        templates.SetActive(false);
         var manager = Scene.Create("GameManager").AddComponent<GameManager>();
-        Drawer = Scene.Create("LineDrawer").AddComponent<LineDrawer>(d =>
-        {
-            d.lineTemplate = lineTemplate;
-            d.lineParent = Scene.Create("Lines");
-            d.cam = Camera;
-            d.meshPartTemplate = SegmentTemplate;
-            d.centerWheel1 = Wheel1;
-            d.centerWheel2 = Wheel2;
-            d.engine = engine;
-            d.drawnigSpace = area;
-            d.gameManager = manager;
-        });
+        // The race scene's own builder, so the benchmarks measure the drawing area that ships.
+        Drawer = DrawingArea.Build(Scene, manager, new DrawingArea.Targets(Wheel1, Wheel2, null, null, engine, null), templates.Transform);
+        Camera = Drawer.cam!;
+        SegmentTemplate = Drawer.meshPartTemplate!;
         Host.RunFrame(0.02);
         Drawer.StartDrawing();
     }

@@ -4,10 +4,13 @@ using DrawnWheels.Game.Drawing;
 
 namespace DrawnWheels.Bench;
 
-/// <summary>The merge of a 1,000-segment wheel whose segments are all shown: one combined mesh and its convex collider.</summary>
+/// <summary>The merge of a 1,000- or 10,000-segment wheel whose segments are all shown: one combined mesh and its convex collider.</summary>
 [MemoryDiagnoser]
 public class WheelMergeBench
 {
+    [Params(1000, 10000)]
+    public int Segments;
+
     private BenchRace? _race;
     private WheelLineSc _wheel = null!;
 
@@ -19,7 +22,7 @@ public class WheelMergeBench
     {
         var previous = _race;
         var race = _race = new BenchRace();
-        race.DrawWithoutRelease(1000);
+        race.DrawWithoutRelease(Segments);
         race.Release();
         _wheel = race.Wheel1.GetComponentInChildren<WheelLineSc>()!;
         // Stop the reveal and show every segment at once, as the reveal leaves them before its merge.

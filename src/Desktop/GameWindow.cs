@@ -1,6 +1,8 @@
+using DrawnWheels.Desktop.Audio;
 using DrawnWheels.Desktop.Rendering;
 using DrawnWheels.Engine;
 using DrawnWheels.Game;
+using DrawnWheels.Game.Flow;
 using Raylib_cs;
 
 namespace DrawnWheels.Desktop;
@@ -31,13 +33,31 @@ public static class GameWindow
         }
 
         SceneRenderer? renderer = null;
+        RaylibAudio? audio = null;
         try
         {
             var device = new DesktopDevice();
+            Platform.Display = new DesktopDisplay();
             var host = createHost(options, device);
+            // Screenshots need no sound; a window without an audio device plays silently.
+            audio = screenshot is null ? RaylibAudio.TryOpen() : null;
+            if (audio is not null)
+            {
+                audio.Mix = Platform.Audio.Mix;
+                Platform.Audio = audio;
+            }
+            if (screenshot is null && !options.Autoplay && !options.Fullscreen && GameSettings.Current.fullscreen)
+                Platform.Display.Fullscreen = true;
+            // A virtual screen without a window manager may never give the focus: scripted runs never pause by it.
+            bool pauseOnFocusLoss = screenshot is null && !options.Autoplay;
+            bool hadFocus = false, focused = false;
             var font = FontLoader.Load("DejaVuSans-Bold.ttf");
             renderer = new SceneRenderer(font, new UiPainter(font.Font));
+            // The overlay's figures: the last two seconds or so of frames.
+            renderer.Stats = new FrameStats(capacity: 120);
+            var meter = new FrameMeter(renderer);
             var input = new InputBridge();
+            Platform.Log.Write(input.SeesEveryClick ? "mouse: every press and release is seen" : "mouse: button state per frame only");
             host.Renderer = renderer.Draw;
 
             var shot = screenshot is null ? null : new ScreenshotTrigger(screenshot, options.ScreenshotAfter);
@@ -47,16 +67,28 @@ public static class GameWindow
             int targetFps = -1;
             while (!Raylib.WindowShouldClose())
             {
+                if (meter.BeginFrame() is { } sample) renderer.Stats.Add(sample);
                 if (host.Clock.TargetFrameRate != targetFps)
                 {
                     targetFps = host.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.ShowOverlay = !renderer.ShowOverlay;
-
+                if (pauseOnFocusLoss)
+                {
+                    bool now = Raylib.IsWindowFocused();
+                    if (focused && !now && hadFocus) host.Input.ReportFocusLost();
+                    hadFocus |= now;
+                    focused = now;
+                }
                 input.Copy(host.Input);
+                foreach (var key in input.PressedKeys)
+                {
+                    if (key == KeyboardKey.F11) SwitchFullscreen();
+                    else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
+                }
                 host.RunFrame(Raylib.GetFrameTime());
+                audio?.Update();
+                if (host.QuitRequested) break;
 
                 if (shot is { Done: true }) return shot.Succeeded ? 0 : 1;
             }
@@ -70,6 +102,11 @@ public static class GameWindow
         finally
         {
             renderer?.Dispose();
+            if (audio is not null)
+            {
+                Platform.Audio = new SilentAudio();
+                audio.Dispose();
+            }
             Raylib.CloseWindow();
         }
     }
@@ -80,7 +117,7 @@ public static class GameWindow
     /// ask which renderer it got, and reopens with it on real hardware. Screenshots always get it.
     /// </summary>
     /// <remarks>raylib only adds configuration flags (it never clears one), hence the order of the attempts.</remarks>
-    private static bool OpenWindow(GameOptions options, bool screenshotMode)
+    internal static bool OpenWindow(GameOptions options, bool screenshotMode)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (screenshotMode)
@@ -112,4 +149,13 @@ public static class GameWindow
 
     // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe on every driver.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>F11: switches fullscreen and keeps the choice in the settings, as the settings panel does.</summary>
+    private static void SwitchFullscreen()
+    {
+        bool on = !Platform.Display.Fullscreen;
+        Platform.Display.Fullscreen = on;
+        GameSettings.Current.fullscreen = on;
+        GameSettings.Current.Save(Platform.Preferences);
+    }
 }

@@ -1,3 +1,4 @@
+using DrawnWheels.Engine;
 using DrawnWheels.Game;
 
 namespace DrawnWheels.Desktop;
@@ -23,6 +24,8 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (CheckDataFolder(options, out var folderLock) is { } stop) return stop;
+        using var heldLock = folderLock;
         if (options.Simulate) return Simulation.Run(options);
 
         // Without a display the native window layer crashes the process in a way .NET cannot catch.
@@ -32,7 +35,33 @@ public static class Program
             Console.Error.WriteLine("Run it in a desktop session, under xvfb-run for screenshots, or as 'drawn-wheels simulate' to play headless.");
             return 3;
         }
+        if (options.BenchFrame) return Bench.FrameBench.Run(options);
         return GameWindow.Run(options);
+    }
+
+    /// <summary>
+    /// Before any window opens: a data folder given with --data-dir that cannot be used stops the program
+    /// (exit code 2, one line); the default folder may be unusable, and then the game plays without saving
+    /// and says so on screen. A folder another running game holds stops this one (exit code 4). Otherwise
+    /// the folder's lock is taken and held by the caller for the whole run; a folder that cannot hold a lock
+    /// file (read-only) is played unlocked, as nothing can be saved there anyway.
+    /// </summary>
+    public static int? CheckDataFolder(GameOptions options, out DataFolderLock? folderLock)
+    {
+        folderLock = null;
+        string folder = options.DataDir ?? Platform.DefaultDataFolder();
+        if (DataFolderCheck.Prepare(folder) is { } problem)
+        {
+            if (options.DataDir is null) return null;
+            Console.Error.WriteLine($"drawn-wheels: --data-dir: {problem}");
+            return 2;
+        }
+        if (DataFolderLock.TryAcquire(folder, out folderLock) == DataFolderLockOutcome.Held)
+        {
+            Console.Error.WriteLine($"drawn-wheels: another Drawn Wheels is already running on the data folder {Path.GetFullPath(folder)}; close it first, or play on another folder with --data-dir.");
+            return 4;
+        }
+        return null;
     }
 
     /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere there always is one.</summary>

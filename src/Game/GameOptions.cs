@@ -6,11 +6,17 @@ namespace DrawnWheels.Game;
 public sealed class GameOptions
 {
     public bool Simulate { get; set; }
+
+    /// <summary>`bench-frame`: the autoplay race in the window on fixed frames, timed beside a trivial scene.</summary>
+    public bool BenchFrame { get; set; }
     public bool Help { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Offline { get; set; }
     public bool Autoplay { get; set; }
+
+    /// <summary>The development keys (1/2/3 power-ups, N next level, S stroke capture) act on the keyboard.</summary>
+    public bool Dev { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -21,6 +27,12 @@ public sealed class GameOptions
     public string? Shape { get; set; }
     public string? ReportFile { get; set; }
 
+    /// <summary>The autoplay player leaves the power-up circles alone (to compare stroke shapes by themselves).</summary>
+    public bool NoPickups { get; set; }
+
+    /// <summary>Hand-made strokes the autoplay player draws in turn instead of a generated shape (--stroke, repeatable).</summary>
+    public List<DrawnWheels.Game.Autoplay.StrokeFile> Strokes { get; } = new();
+
     public static readonly string[] ShapeNames = ["circle", "star", "spiral", "line"];
 
     public const string Usage = """
@@ -29,16 +41,20 @@ public sealed class GameOptions
         Usage:
           drawn-wheels [options]                 play in a window
           drawn-wheels simulate [options]        play headless with the autoplay player and write a report
+          drawn-wheels bench-frame [options]     time the autoplay race's frames in the window beside a
+                                                 trivial scene's (--seconds of race, default 30; --report)
 
         Options:
           --help                  show this text
           --windowed WxH          window size (default 1280x720)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
-                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels)
+                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);
+                                  one game at a time per folder
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
           --autoplay              a built-in player presses the controls and draws strokes
+          --dev                   development keys: 1/2/3 power-ups, N next level, S save the stroke
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
 
@@ -47,6 +63,10 @@ public sealed class GameOptions
           --races N               races to play in a row
           --shape NAME            stroke the autoplay player draws: circle, star, spiral, line
           --report FILE           write the JSON report here
+          --no-pickups            the autoplay player never picks up a power-up circle
+          --stroke FILE           a hand-made stroke the autoplay player draws instead of a shape
+                                  (JSON {"points": [[u, v], ...]}, u, v from 0 to 1 across the drawing
+                                  area, v from the top; repeat to draw several in turn, one per redraw)
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
@@ -57,6 +77,12 @@ public sealed class GameOptions
         if (args.Count > 0 && args[0] == "simulate")
         {
             o.Simulate = true;
+            o.Autoplay = true;
+            i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "bench-frame")
+        {
+            o.BenchFrame = true;
             o.Autoplay = true;
             i = 1;
         }
@@ -88,6 +114,7 @@ public sealed class GameOptions
                 case "--seed": o.Seed = Integer("--seed"); break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--windowed":
                     var size = Value("--windowed").Split('x', 'X');
@@ -108,6 +135,8 @@ public sealed class GameOptions
                     if (!ShapeNames.Contains(o.Shape)) throw new ArgumentException($"--shape: unknown shape '{o.Shape}' ({string.Join(", ", ShapeNames)})");
                     break;
                 case "--report": o.ReportFile = Value("--report"); break;
+                case "--no-pickups": o.NoPickups = true; break;
+                case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(Value("--stroke"))); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
             }
         }

@@ -1,5 +1,7 @@
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Autoplay;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game;
@@ -16,13 +18,30 @@ public static class GameSetup
     /// </summary>
     public static GameHost CreateHost(GameOptions options, IDevice device)
     {
+        // A new run on a data folder: nothing is unsaved yet and the player has not been told anything.
+        SaveNotice.Reset();
+        PlayerData.ForgetUnsavedChanges();
+        SaveNoticeSc.ResetShown();
         Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
         Platform.Device = device;
         Platform.Network = new FixedNetwork(!options.Offline);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
+        // Headless simulations keep the defaults, so that a player's settings never change a report.
+        if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
+        host.Input.DevKeys = options.Dev;
         if (options.Autoplay)
-            host.Input.Script = new AutoplayPlayer(ParseShape(options.Shape), seed);
+        {
+            var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
+            if (options.NoPickups) autoplay.PickUpChance = 0;
+            if (options.Strokes.Count > 0)
+            {
+                autoplay.StrokeFiles = options.Strokes;
+                // A file's stroke has its own place in the area; it cannot be moved onto a circle.
+                autoplay.PickUpChance = 0;
+            }
+            host.Input.Script = autoplay;
+        }
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);
         host.RegisterScene(RaceSceneIndex, "Race", RaceScene.Build);
         return host;

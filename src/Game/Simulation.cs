@@ -17,10 +17,20 @@ public static class Simulation
     public static int Run(GameOptions options)
     {
         var report = Play(options);
+        // Headless, standard error is the screen: the save notice is told there, once.
+        if (SaveNotice.Message is { } notice) Console.Error.WriteLine("drawn-wheels: " + notice);
         string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         if (options.ReportFile is { } file)
         {
-            AtomicFile.WriteAllText(Path.GetFullPath(file), json + "\n");
+            try
+            {
+                AtomicFile.WriteAllText(Path.GetFullPath(file), json + "\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"drawn-wheels: the report can't be written to {file}: {e.Message}");
+                return 1;
+            }
         }
         else
         {
@@ -60,6 +70,7 @@ public static class Simulation
             ["frames"] = host.Clock.FrameCount,
             ["physicsSteps"] = host.Clock.PhysicsStepCount,
             ["exceptions"] = host.ExceptionCount,
+            ["saveNotice"] = SaveNotice.Message,
         };
         session.WriteReport(report);
         return report;

@@ -53,6 +53,7 @@ internal sealed class SimulationSession
         {
             // A scene loaded after a finish: the screens' controls have taken the player to the next race.
             FillPositionsNotReached();
+            if (_race is not null) RecordCoinsAtExit(_race);
             if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
             {
                 _race["platformsLit"] ??= _lastPlatformsLit;
@@ -69,7 +70,17 @@ internal sealed class SimulationSession
     private void BeginRace()
     {
         _progressAtStart ??= ProgressJson();
-        _race = new JsonObject { ["shape"] = (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString() };
+        _race = new JsonObject
+        {
+            ["shape"] = Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
+            ["strokeFile"] = null,
+        };
+        // The level being played, as the scene's first frame has set it up (replay mode included).
+        _race["level"] = PlayerData.GetCurrentLevel();
+        _race["chapter"] = PlayerData.GetCurrentChapter();
+        _race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
+        _race["groundsCount"] = PlayerData.data.groundsCount;
+        _race["groundShown"] = null;
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
@@ -117,6 +128,12 @@ internal sealed class SimulationSession
                     race[key] = Round(engine.Transform.Position.X);
             }
         }
+        ObservePowerUps(race);
+        if (gm.showcaseGround is { ShownGround: { } groundShown } && (string?)race["groundShown"] != groundShown) race["groundShown"] = groundShown;
+        _counter = gm.canvas?.coins;
+        int shown = gm.canvas?.CoinsShown ?? 0;
+        if ((int?)race["coinsShown"] != shown) race["coinsShown"] = shown;
+        if (race["strokeFile"] is null && Autoplay?.FirstStrokeFile is { } strokeFile) race["strokeFile"] = strokeFile;
         int strokes = Autoplay?.Strokes ?? 0;
         if ((int?)race["strokes"] != strokes) race["strokes"] = strokes;
         // A stroke lays all its segments in its release frame: count a wheel once, when it is new.
@@ -152,6 +169,44 @@ internal sealed class SimulationSession
 
     private static readonly int[] SampleTimes = [10, 20, 30];
 
+    private UiLabel? _counter;
+
+    /// <summary>
+    /// The coin counter's value and the saved coin total as the race's scene is left (or as the run ends),
+    /// read after the scene's last saves.
+    /// </summary>
+    private void RecordCoinsAtExit(JsonObject race)
+    {
+        if (_counter is not null && int.TryParse(_counter.Text, System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out int shown))
+            race["counterAtExit"] = shown;
+        race["savedAtExit"] = PlayerData.data.coins;
+        _counter = null;
+    }
+
+    private static readonly Power[] Powers = [Power.jump, Power.superEngine, Power.boost];
+
+    private PowerCircleSc? _powerCircle;
+    private (int Offered, int Picked, int Granted) _powerSeen = (-1, -1, -1);
+
+    /// <summary>The race's power-up circle: offers shown, pickups and the powers given, by kind.</summary>
+    private void ObservePowerUps(JsonObject race)
+    {
+        if (_powerCircle is null || _powerCircle.Scene != _scene)
+        {
+            _powerCircle = _scene?.FindObjectOfType<PowerCircleSc>(includeInactive: true);
+            _powerSeen = (-1, -1, -1);
+        }
+        if (_powerCircle is not { } pc) return;
+        var now = (pc.Offered, pc.Picked, pc.Granted(Power.jump) + pc.Granted(Power.superEngine) + pc.Granted(Power.boost));
+        if (now == _powerSeen && race["powerUps"] is not null) return;
+        _powerSeen = now;
+        var granted = new JsonObject();
+        foreach (var power in Powers)
+            if (pc.Granted(power) > 0) granted[power.ToString()] = pc.Granted(power);
+        race["powerUps"] = new JsonObject { ["offered"] = pc.Offered, ["picked"] = pc.Picked, ["granted"] = granted };
+    }
+
     /// <summary>
     /// A race whose scene is left before a sample time (the player pressed retry or next level first) keeps
     /// the player's last position for the samples not reached: after the finish the racer no longer moves.
@@ -180,6 +235,7 @@ internal sealed class SimulationSession
     public void WriteReport(JsonObject report)
     {
         if (_race is not null && _race["winner"] is not null) FillPositionsNotReached();
+        if (_race is not null && _race["savedAtExit"] is null) RecordCoinsAtExit(_race);
         if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();

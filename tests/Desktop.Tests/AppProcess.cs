@@ -22,7 +22,14 @@ internal static class AppProcess
     /// Runs `dotnet drawn-wheels.dll args`, optionally under `xvfb-run -a`. Variables in
     /// <paramref name="removeEnvironment"/> are taken out of the child's environment.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false, params string[] removeEnvironment)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb = false, params string[] removeEnvironment) =>
+        Run(args, timeout, underXvfb, new Dictionary<string, string?>(removeEnvironment.Select(n => KeyValuePair.Create(n, (string?)null))));
+
+    /// <summary>
+    /// Runs `dotnet drawn-wheels.dll args` with the child's environment changed by <paramref name="environment"/>
+    /// (a null value removes the variable).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, bool underXvfb, IReadOnlyDictionary<string, string?> environment)
     {
         var start = new ProcessStartInfo
         {
@@ -44,7 +51,11 @@ internal static class AppProcess
         }
         start.ArgumentList.Add(DllPath);
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var name in removeEnvironment) start.Environment.Remove(name);
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -1,24 +1,41 @@
+using System.Formats.Nrbf;
+
 namespace DrawnWheels.Desktop.Tests;
 
 public sealed class WindowSmokeTests
 {
+    /// <summary>
+    /// Game seconds of the autoplay race in the window before the picture is taken: the first race of
+    /// seed 7 has finished by then and its coins are saved.
+    /// </summary>
+    private const string RaceSeconds = "28";
+
     [DisplayFact]
-    public void Screenshot_WritesAPictureOfTheWindow_AndExitsZero()
+    public void AutoplayRaceInTheWindow_FinishesAndSaves_ThenWritesAPicture_AndExitsZero()
     {
+        DisplayFactAttribute.RequireAWindow();
         var dir = Directory.CreateTempSubdirectory("drawn-wheels-test-");
         try
         {
             // A folder that does not exist yet: the executable makes it.
             var shot = Path.Combine(dir.FullName, "pictures", "shot.png");
+            var data = Path.Combine(dir.FullName, "data");
             var r = AppProcess.Run(
-                ["--screenshot", shot, "--after", "3", "--data-dir", Path.Combine(dir.FullName, "data"), "--seed", "7"],
-                TimeSpan.FromSeconds(60), underXvfb: DisplayFactAttribute.HasXvfbRun);
+                ["--autoplay", "--screenshot", shot, "--after", RaceSeconds, "--data-dir", data, "--seed", "7"],
+                TimeSpan.FromSeconds(180), underXvfb: DisplayFactAttribute.HasXvfbRun);
 
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
             Assert.True(File.Exists(shot), "no screenshot written");
             var image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.CountDistinctColors() > 8, $"only {image.CountDistinctColors()} colours: the window drew next to nothing");
+
+            // The race was played, not only drawn: its finish saved coins (or a won level) to the progress file.
+            var progress = NrbfDecoder.DecodeClassRecord(File.OpenRead(Path.Combine(data, "PlayerData.saved")));
+            int coins = progress.GetInt32("coins"), level = progress.GetInt32("level");
+            Assert.True(coins > 0 || level > 1, $"no race finished in the window: coins {coins}, level {level}");
+            string log = File.ReadAllText(Path.Combine(data, "drawn-wheels.log"));
+            Assert.DoesNotContain("exception in", log);
         }
         finally
         {

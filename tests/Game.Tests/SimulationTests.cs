@@ -33,6 +33,10 @@ public sealed class SimulationTests
         Assert.InRange((int)race["finishForce"]!, 1300, 6000);
         Assert.True((int)race["segmentsPerWheel"]! > 20);
         Assert.Equal(1, (int)a["progressAtStart"]!["level"]!);
+        // What the counter showed as the scene was left is what was saved, and a win pays at least the panel's number.
+        Assert.Equal((int)race["counterAtExit"]!, (int)race["savedAtExit"]!);
+        if ((string?)race["winner"] == "PLAYER")
+            Assert.True((int)race["savedAtExit"]! - (int)a["progressAtStart"]!["coins"]! >= (int)race["coinsShown"]!);
     }
 
     [Fact]
@@ -40,7 +44,8 @@ public sealed class SimulationTests
     {
         double XAt10(string shape)
         {
-            var r = Play(new GameOptions { Seed = 2, Seconds = 20, Shape = shape });
+            // Without power-ups: a boost picked up by one shape alone would decide the comparison.
+            var r = Play(new GameOptions { Seed = 2, Seconds = 20, Shape = shape, NoPickups = true });
             return (double)((JsonArray)r["races"]!)[0]!["xAt10"]!;
         }
         Assert.True(XAt10("circle") > 1.3 * XAt10("line"));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using DrawnWheels.Engine;
 using Raylib_cs;
@@ -37,14 +38,30 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shows frame rate and draw counts in a corner (F3).</summary>
     public bool ShowOverlay { get; set; }
 
+    /// <summary>Recent frames for the overlay; the frame loop records into it.</summary>
+    internal FrameStats? Stats { get; set; }
+
     /// <summary>Called when the frame is complete and not yet shown (the screenshot is taken here).</summary>
     public Action<GameHost>? BeforePresent { get; set; }
 
     public int MeshesDrawn { get; private set; }
     public int CamerasDrawn { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame (each GPU part, and each instanced batch, counts once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh triangles submitted in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Wall time of the last frame from the start of drawing until the frame was handed to the swap.</summary>
+    public double SubmitSeconds { get; private set; }
+
+    /// <summary>Wall time of the last frame's swap: waiting for the rasteriser, presenting, and any frame-rate wait.</summary>
+    public double SwapSeconds { get; private set; }
+
     public void Draw(GameHost host)
     {
+        long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _previews.RenderPending();
         Raylib.BeginDrawing();
@@ -52,6 +69,8 @@ public sealed class SceneRenderer : IDisposable
         {
             MeshesDrawn = 0;
             CamerasDrawn = 0;
+            DrawCalls = 0;
+            Triangles = 0;
             _polylines.BeginFrame();
             _particles.BeginFrame();
             _list.Collect(host);
@@ -66,13 +85,17 @@ public sealed class SceneRenderer : IDisposable
             foreach (var cam in _list.Cameras)
                 if (cam.DrawAfterUi) DrawCamera(cam, w, h);
 
-            if (ShowOverlay) _overlay.Draw(this, _meshes, _polylines.SegmentsDrawn, _particles.ParticlesDrawn);
+            if (ShowOverlay) _overlay.Draw(this, _meshes, _polylines.SegmentsDrawn, _particles.ParticlesDrawn, Stats);
             Rlgl.DrawRenderBatchActive();
             BeforePresent?.Invoke(host);
         }
         finally
         {
+            long swapStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
+            SubmitSeconds = Stopwatch.GetElapsedTime(start, swapStart).TotalSeconds;
+            SwapSeconds = Stopwatch.GetElapsedTime(swapStart, end).TotalSeconds;
             _meshes.EndFrame();
         }
     }
@@ -251,7 +274,12 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetSurface(material, mesh, mirrored);
         var gpu = _meshes.Get(mesh);
         var matrix = world.ToRaylib();
-        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _shader.Material, matrix);
+        foreach (var part in gpu.Parts)
+        {
+            Raylib.DrawMesh(part, _shader.Material, matrix);
+            DrawCalls++;
+            Triangles += part.TriangleCount;
+        }
         MeshesDrawn++;
     }
 

@@ -8,7 +8,9 @@ namespace DrawnWheels.Engine;
 /// <remarks>
 /// One frame, in order:
 /// <list type="number">
-/// <item>Input: the host has written the hardware state; a script may take the pointer over.</item>
+/// <item>Input: the host has written the hardware state; a script may take the pointer over. While
+/// <see cref="Pause"/> holds a reason, the next two stages are skipped for all but the objects that run
+/// while paused (the pause menu), and no game time passes.</item>
 /// <item>Physics steps: while a whole step is due, <c>FixedUpdate</c>, the solver, contact and trigger
 /// callbacks, then sequences waiting for a physics step.</item>
 /// <item><c>Start</c> for components enabled before this frame, <c>Update</c>, tweens, sequences
@@ -35,6 +37,15 @@ public sealed class GameHost
     public GameRandom Random { get; }
     public Tweens Tweens { get; } = new();
     public SequenceScheduler Sequences { get; }
+
+    /// <summary>Set by <see cref="Quit"/>: the window host closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after the current frame (the pause menu's Quit).</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Why the game is paused, if it is; see <see cref="PauseState"/>.</summary>
+    public PauseState Pause { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The scene loaded last by build index; null before the first load.</summary>
@@ -124,6 +135,11 @@ public sealed class GameHost
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
+        if (Pause.IsPaused)
+        {
+            RunPausedFrame(realDeltaSeconds);
+            return;
+        }
         Clock.BeginFrame(realDeltaSeconds);
         Sequences.BeginFrame();
         Lifecycle.BeginFrame();
@@ -150,6 +166,24 @@ public sealed class GameHost
         Lifecycle.FlushDestroys();
         Input.EndFrame();
 
+        if (_pendingLoad is { } index) LoadSceneNow(index);
+    }
+
+    /// <summary>
+    /// A frame while paused: real time passes, game time does not; no physics step, no <c>Start</c>, no
+    /// tween or sequence; only objects that run while paused get <c>Update</c> and <c>LateUpdate</c>.
+    /// Components enabled meanwhile start on the first frame after the pause.
+    /// </summary>
+    private void RunPausedFrame(double realDeltaSeconds)
+    {
+        Clock.BeginFrame(realDeltaSeconds, paused: true);
+        Input.BeginFrame(this);
+        Lifecycle.Updaters.ForEach(c => { if (c.Enabled && c.SceneObject.RunsWhilePausedInHierarchy) Guard(c.Update, c); });
+        Lifecycle.FlushDestroys();
+        Lifecycle.LateUpdaters.ForEach(c => { if (c.Enabled && c.SceneObject.RunsWhilePausedInHierarchy) Guard(c.LateUpdate, c); });
+        Lifecycle.FlushDestroys();
+        if (Renderer is not null) Guard(() => Renderer(this), null);
+        Input.EndFrame();
         if (_pendingLoad is { } index) LoadSceneNow(index);
     }
 
@@ -200,6 +234,13 @@ public sealed class GameHost
     {
         if (RethrowExceptions) throw new InvalidOperationException($"exception in {source?.GetType().Name}", e);
         ExceptionCount++;
-        Platform.Log.Write($"exception in {source?.GetType().Name ?? "host"} on '{source?.Name}': {e}");
+        try
+        {
+            Platform.Log.Write($"exception in {source?.GetType().Name ?? "host"} on '{source?.Name}': {e}");
+        }
+        catch (Exception)
+        {
+            // The handler of last resort: a log that throws (a stand-in's, a full disk's) must not end the frame.
+        }
     }
 }

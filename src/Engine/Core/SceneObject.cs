@@ -29,6 +29,15 @@ public sealed class SceneObject
     /// <summary>True once <see cref="Destroy"/> was called; the object leaves the tree at the next safe point.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// This object and its children keep their frame callbacks while the game is paused (the pause
+    /// menu and its canvas); everything else stands still.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
+    /// <summary>True when this object or one above it runs while paused.</summary>
+    public bool RunsWhilePausedInHierarchy => RunsWhilePaused || (Transform.Parent?.SceneObject.RunsWhilePausedInHierarchy ?? false);
+
     /// <summary>True while the object is in its scene's list of roots (kept by <see cref="Scene"/>).</summary>
     internal bool IsListedRoot;
 

@@ -45,6 +45,7 @@ public sealed class Body : Component
     internal Vector3 SyncedScale;
     internal bool InertiaDirty;
     internal Vector3 PendingForce;
+    internal JVector HeldPosition;
 
     /// <summary>Mass in kilograms (greater than 0). Static and kinematic bodies ignore it.</summary>
     public float Mass
@@ -111,14 +112,21 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Motion along or about world axes that the body may not make.</summary>
+    /// <summary>
+    /// Motion along or about world axes that the body may not make. Velocity along a newly locked axis
+    /// is cleared at once; a locked coordinate stays where it is (a teleport moves it), at rest too.
+    /// </summary>
     public MotionLocks Locks
     {
         get => _locks;
         set
         {
             _locks = value & MotionLocks.All;
-            if (Rigid is not null) Rigid.AllowedMotion = _locks.ToAllowedMotion();
+            if (Rigid is null) return;
+            Rigid.AllowedMotion = _locks.ToJitterMotion();
+            var v = Rigid.Velocity.ToNumerics();
+            var held = PhysicsWorld.WithoutLocked(v, _locks);
+            if (held != v) Rigid.Velocity = held.ToJ();
         }
     }
 
@@ -143,6 +151,7 @@ public sealed class Body : Component
         {
             _velocity = value;
             if (Rigid is null) return;
+            value = PhysicsWorld.WithoutLocked(value, _locks);
             Rigid.Velocity = value.ToJ();
             if (value != Vector3.Zero) Rigid.SetActivationState(true);
         }
@@ -196,7 +205,7 @@ public sealed class Body : Component
     public void AddImpulse(Vector3 impulse)
     {
         if (Rigid is null || Rigid.MotionType != MotionType.Dynamic) return;
-        var j = impulse.ToJ();
+        var j = PhysicsWorld.WithoutLocked(impulse, _locks).ToJ();
         Rigid.ApplyImpulse(j);
     }
 
@@ -207,6 +216,9 @@ public sealed class Body : Component
         var j = impulse.ToJ();
         var p = worldPoint.ToJ();
         Rigid.ApplyImpulse(j, p);
+        var v = Rigid.Velocity.ToNumerics();
+        var held = PhysicsWorld.WithoutLocked(v, _locks);
+        if (held != v) Rigid.Velocity = held.ToJ();
     }
 
     /// <summary>Changes the angular velocity at once by the inverse inertia times <paramref name="angularImpulse"/>.</summary>

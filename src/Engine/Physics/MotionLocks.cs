@@ -20,13 +20,13 @@ public enum MotionLocks
 
 internal static class MotionLocksExtensions
 {
-    /// <summary>The axes Jitter2 lets the body move along: everything not locked.</summary>
-    public static MotionAxes ToAllowedMotion(this MotionLocks locks)
+    /// <summary>
+    /// The motion Jitter2 itself is told to allow: every translation (the bridge holds linear locks
+    /// around each substep, see <see cref="PhysicsWorld"/>), and the rotations not locked.
+    /// </summary>
+    public static MotionAxes ToJitterMotion(this MotionLocks locks)
     {
-        var allowed = MotionAxes.None;
-        if ((locks & MotionLocks.LinearX) == 0) allowed |= MotionAxes.LinearX;
-        if ((locks & MotionLocks.LinearY) == 0) allowed |= MotionAxes.LinearY;
-        if ((locks & MotionLocks.LinearZ) == 0) allowed |= MotionAxes.LinearZ;
+        var allowed = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.LinearZ;
         if ((locks & MotionLocks.AngularX) == 0) allowed |= MotionAxes.AngularX;
         if ((locks & MotionLocks.AngularY) == 0) allowed |= MotionAxes.AngularY;
         if ((locks & MotionLocks.AngularZ) == 0) allowed |= MotionAxes.AngularZ;

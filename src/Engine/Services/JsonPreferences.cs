@@ -4,21 +4,28 @@ namespace DrawnWheels.Engine;
 
 /// <summary>
 /// Preferences kept in memory and written whole to a JSON file (atomically) on every change.
-/// A missing or unreadable file starts empty.
+/// A missing or unreadable file starts empty; a write that fails keeps the values in memory and raises
+/// the save notice.
 /// </summary>
 public sealed class JsonPreferences : IPreferences
 {
     private readonly string? _path;
     private readonly SortedDictionary<string, string> _values = new(StringComparer.Ordinal);
+    private bool _failureLogged;
+
+    /// <summary>No preferences file is near this size; a larger one (or a pipe, a device) is not read.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     /// <summary>Preferences stored in <paramref name="path"/>, or only in memory when it is null.</summary>
     public JsonPreferences(string? path)
     {
         _path = path;
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            var bytes = RegularFile.ReadAll(path, MaxFileBytes);
+            if (bytes is null) return;
+            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes);
             if (loaded is null) return;
             foreach (var (k, v) in loaded)
                 if (k is not null && v is not null) _values[k] = v;
@@ -53,7 +60,10 @@ public sealed class JsonPreferences : IPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Platform.Log.Write("preferences not saved: " + e.Message);
+            // The values stay in memory for the rest of the run; the next change tries to write them again.
+            if (!_failureLogged) Platform.Log.Write("preferences not saved: " + e.Message);
+            _failureLogged = true;
+            SaveNotice.Report(e);
         }
     }
 }

@@ -2,7 +2,7 @@ namespace DrawnWheels.Engine;
 
 /// <summary>
 /// The platform services, class-wide for the whole run of the program as on a phone: the data
-/// folder, the log, preferences, the device and the network. The host sets them at start-up;
+/// folder, the log, preferences, the device, the network, sound and the window. The host sets them at start-up;
 /// tests replace them (and must run in one non-parallel collection when they do).
 /// </summary>
 public static class Platform
@@ -12,6 +12,8 @@ public static class Platform
     public static IPreferences Preferences { get; set; } = new JsonPreferences(null);
     public static IDevice Device { get; set; } = new HeadlessDevice();
     public static INetwork Network { get; set; } = new FixedNetwork(true);
+    public static IAudio Audio { get; set; } = new SilentAudio();
+    public static IDisplay Display { get; set; } = new HeadlessDisplay();
 
     /// <summary>$XDG_DATA_HOME/drawn-wheels, else ~/.local/share/drawn-wheels.</summary>
     public static string DefaultDataFolder()
@@ -23,12 +25,27 @@ public static class Platform
         return Path.Combine(root, "drawn-wheels");
     }
 
-    /// <summary>Points every file service at <paramref name="folder"/>: log file, preferences file.</summary>
-    public static void UseDataFolder(string folder, bool echoLog = true)
+    /// <summary>
+    /// Points every file service at <paramref name="folder"/>: log file, preferences file; clears the
+    /// temporary files that killed writes left there. Returns null when the folder is usable, else why not:
+    /// then the game plays without saving (log on standard error, preferences in memory) and the save
+    /// notice says so. Never throws. The log of the previous folder is closed.
+    /// </summary>
+    public static string? UseDataFolder(string folder, bool echoLog = true)
     {
-        Directory.CreateDirectory(folder);
+        (Log as IDisposable)?.Dispose();
         DataFolder = folder;
+        string? problem = DataFolderCheck.Prepare(folder);
+        if (problem is not null)
+        {
+            Log = new GameLog(null, echoLog);
+            Preferences = new JsonPreferences(null);
+            SaveNotice.Report(problem);
+            return problem;
+        }
         Log = new GameLog(Path.Combine(folder, "drawn-wheels.log"), echoLog);
+        AtomicFile.RemoveStaleTemporaries(folder);
         Preferences = new JsonPreferences(Path.Combine(folder, "preferences.json"));
+        return null;
     }
 }

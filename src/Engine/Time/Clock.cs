@@ -49,13 +49,13 @@ public sealed class Clock
     public long PhysicsStepCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
-    internal void BeginFrame(double realDelta)
+    internal void BeginFrame(double realDelta, bool paused = false)
     {
         if (double.IsNaN(realDelta) || realDelta < 0) realDelta = 0;
         realDelta = Math.Min(realDelta, MaximumFrameDuration);
         // A NaN, infinite or negative scale (a bad slow-motion formula) pauses this frame instead of
         // poisoning game time and the step accumulator for good.
-        double scale = float.IsFinite(TimeScale) && TimeScale > 0 ? TimeScale : 0;
+        double scale = !paused && float.IsFinite(TimeScale) && TimeScale > 0 ? TimeScale : 0;
         UnscaledDeltaTime = (float)realDelta;
         FrameDeltaTime = (float)(realDelta * scale);
         UnscaledTime += realDelta;

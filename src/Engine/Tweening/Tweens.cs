@@ -85,14 +85,22 @@ public sealed class Tweens
     public Tween PunchPosition(Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Punch(TweenKind.PunchPosition, TweenChannel.Position, target, punch, duration, vibrato, elasticity);
 
+    /// <summary>
+    /// Size and length of every punch started from now on, as a factor: 1 plays punches as asked; a
+    /// player who wants less motion on screen gets smaller, shorter ones. Clamped to [0.1, 1].
+    /// </summary>
+    public float PunchFactor { get; set; } = 1f;
+
     private Tween Punch(TweenKind kind, TweenChannel channel, Transform target, Vector3 punch, float duration, int vibrato, float elasticity) =>
-        Add(new Tween(kind, channel, target.SceneObject, duration)
+        Add(new Tween(kind, channel, target.SceneObject, duration * PunchFactorClamped)
         {
             Transform = target,
-            To = punch,
+            To = punch * PunchFactorClamped,
             Vibrato = vibrato,
             Elasticity = elasticity,
         });
+
+    private float PunchFactorClamped => float.IsFinite(PunchFactor) ? Math.Clamp(PunchFactor, 0.1f, 1f) : 1f;
 
     /// <summary>Fades a widget's colour alpha to <paramref name="alpha"/>.</summary>
     public Tween Fade(UiWidget target, float alpha, float duration) =>

@@ -31,8 +31,8 @@ public sealed class AutoplayPlayer : IInputScript
         _rng = new Random(seed);
     }
 
-    /// <summary>The controls the autoplay player presses when they show: start, collect, next level, retry.</summary>
-    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "NextButton", "ReplayButton"];
+    /// <summary>The controls the autoplay player presses when they show: start, collect, close the ground showcase, next level, retry.</summary>
+    public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "ShowcaseButton", "NextButton", "ReplayButton"];
 
     /// <summary>Real seconds a control has to be on screen before the autoplay player presses it.</summary>
     public double ButtonDelaySeconds { get; set; } = 0.6;
@@ -46,7 +46,17 @@ public sealed class AutoplayPlayer : IInputScript
     public int Strokes { get; private set; }
 
     /// <summary>Seconds of game time between power-up key presses during the race; null never presses them.</summary>
-    public (double Min, double Max)? PowerUpEvery { get; set; } = (14, 24);
+    /// <remarks>Off by default: the powers come from the power-up circle, picked up with a stroke.</remarks>
+    public (double Min, double Max)? PowerUpEvery { get; set; }
+
+    /// <summary>Chance that the autoplay player goes for a power-up circle it can reach.</summary>
+    public double PickUpChance { get; set; } = 0.75;
+
+    /// <summary>Game seconds after a stroke before a circle tempts the autoplay player into another.</summary>
+    public double PickUpAfterStroke { get; set; } = 2.5;
+
+    private int _judgedOffer = -1;
+    private double _lastStrokeAt = double.NegativeInfinity;
 
     private double _nextPowerAt = double.NaN;
 
@@ -65,9 +75,13 @@ public sealed class AutoplayPlayer : IInputScript
             _gm = _scene?.FindObjectOfType<GameManager>(includeInactive: true);
             _plan.Clear();
             Strokes = 0;
+            _nextStrokeFile = 0;
+            FirstStrokeFile = null;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
             _shopper.Reset(_scene);
+            _judgedOffer = -1;
+            _lastStrokeAt = double.NegativeInfinity;
         }
         if (_plan.Count == 0) Plan(host);
         if (PowerKey(host) is { } key) input.PressKey(key);
@@ -107,10 +121,12 @@ public sealed class AutoplayPlayer : IInputScript
         if (drawer is null || !drawer.IsActiveAndEnabled || !drawer.drawEnable || drawer.drawing || drawer.maxX <= drawer.minX) return;
         var gm = _gm;
         if (gm is null || gm.winner.Length > 0) return;
+        if (TryPickUp(host, drawer)) return;
         if (Strokes > 0 && host.Clock.Time < _nextStrokeAt) return;
 
         PlanStroke(drawer);
         Strokes++;
+        _lastStrokeAt = host.Clock.Time;
         _nextStrokeAt = host.Clock.Time + RedrawEvery.Min + _rng.NextDouble() * (RedrawEvery.Max - RedrawEvery.Min);
     }
 
@@ -133,8 +149,61 @@ public sealed class AutoplayPlayer : IInputScript
         for (int i = 0; i < 10; i++) _plan.Enqueue(new PointerSample(false, at, []));
     }
 
+    /// <summary>
+    /// Goes for a shown power-up circle now and then: presses it at a point from which the whole stroke
+    /// fits inside the drawing area (drawn a little smaller when that helps) and draws from there. Each
+    /// offer is judged once; one it cannot reach is let go.
+    /// </summary>
+    private bool TryPickUp(GameHost host, LineDrawer drawer)
+    {
+        if (drawer.powerCircle is not { IsShown: true, following: false } power || power.circle is not { } circle) return false;
+        if (power.Offered == _judgedOffer) return false;
+        if (host.Clock.Time - _lastStrokeAt < PickUpAfterStroke) return false;
+        _judgedOffer = power.Offered;
+        if (_rng.NextDouble() >= PickUpChance) return false;
+
+        var centre = circle.ScreenPosition;
+        float reach = circle.ScreenRect.Width * 0.3f;
+        foreach (float scale in (ReadOnlySpan<float>)[1f, 0.85f, 0.7f])
+        {
+            var path = StrokePath.For(_shape, (drawer.maxY - drawer.minY) * scale);
+            var (lo, hi) = Bounds(path);
+            const float inset = 2f;
+            var min = new Vector2(drawer.minX - lo.X + inset, drawer.minY - lo.Y + inset);
+            var max = new Vector2(drawer.maxX - hi.X - inset, drawer.maxY - hi.Y - inset);
+            if (min.X > max.X || min.Y > max.Y) continue;
+            var start = Vector2.Clamp(centre, min, max);
+            if (Vector2.Distance(start, centre) > reach) continue;
+            foreach (var p in path) _plan.Enqueue(new PointerSample(true, start + p));
+            _plan.Enqueue(new PointerSample(false, start + path[^1]));
+            Strokes++;
+            _lastStrokeAt = host.Clock.Time;
+            _nextStrokeAt = host.Clock.Time + RedrawEvery.Min + _rng.NextDouble() * (RedrawEvery.Max - RedrawEvery.Min);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Hand-made strokes drawn in turn (the first stroke of each race, then each redraw) instead of the shape.</summary>
+    public IReadOnlyList<StrokeFile> StrokeFiles { get; set; } = [];
+
+    /// <summary>The file of the current race's first stroke; null before it or without stroke files.</summary>
+    public string? FirstStrokeFile { get; private set; }
+
+    private int _nextStrokeFile;
+
     private void PlanStroke(LineDrawer drawer)
     {
+        if (StrokeFiles.Count > 0)
+        {
+            var file = StrokeFiles[_nextStrokeFile % StrokeFiles.Count];
+            _nextStrokeFile++;
+            FirstStrokeFile ??= file.Name;
+            var pixels = file.PixelPath(new Vector2(drawer.minX, drawer.minY), new Vector2(drawer.maxX, drawer.maxY));
+            foreach (var p in pixels) _plan.Enqueue(new PointerSample(true, p));
+            _plan.Enqueue(new PointerSample(false, pixels[^1]));
+            return;
+        }
         float h = drawer.maxY - drawer.minY;
         float w = drawer.maxX - drawer.minX;
         var path = StrokePath.For(_shape, h);

@@ -13,8 +13,11 @@ namespace DrawnWheels.Game.Drawing;
 /// </summary>
 /// <remarks>
 /// Everything runs in <see cref="Update"/> on the main thread; both wheel layouts of a release are
-/// done within that frame and their reveals run later as timed sequences. The drawing bounds are
-/// computed once, on the first frame; a later change of the screen size is not followed.
+/// done within that frame and their reveals run later as timed sequences. The drawing area, its bounds
+/// and the drawing camera are computed on the first frame and again whenever the screen size changes
+/// (a window resized, fullscreen toggled), before that frame's input is read; a stroke in progress at that
+/// moment ends as a release would, and the stroke line left on screen is removed, since it no longer
+/// matches the new area.
 /// </remarks>
 public sealed class LineDrawer : Behaviour
 {
@@ -60,6 +63,8 @@ public sealed class LineDrawer : Behaviour
     public int bottomGap = 12;
 
     private Polyline? line;
+    private int _boundsWidth = -1;
+    private int _boundsHeight = -1;
 
     /// <summary>The stroke line's polyline of the current or last stroke.</summary>
     public Polyline? CurrentPolyline => line;
@@ -75,6 +80,8 @@ public sealed class LineDrawer : Behaviour
     {
         var device = Platform.Device;
         screenWidth = device.ScreenWidth;
+        _boundsWidth = screenWidth;
+        _boundsHeight = device.ScreenHeight;
         int screenHeight = Math.Max(1, device.ScreenHeight);
         int w = Math.Max(0, Math.Min(screenWidth, screenHeight * 3 / 4));
         int a = w * 432 / 480;
@@ -117,6 +124,7 @@ public sealed class LineDrawer : Behaviour
 
     protected override void Update()
     {
+        FollowScreenSize();
         if (!drawEnable) return;
         var input = Input;
         var pointer = input.PointerPosition;
@@ -137,7 +145,25 @@ public sealed class LineDrawer : Behaviour
 
         if (input.PointerUp && drawing) Release();
 
-        if (input.GetKeyDown(Key.S)) SaveThisLine();
+        if (input.GetDevKeyDown(Key.S)) SaveThisLine();
+    }
+
+    /// <summary>Recomputes the area when the screen size has changed since the bounds were computed.</summary>
+    private void FollowScreenSize()
+    {
+        var device = Platform.Device;
+        if (device.ScreenWidth == _boundsWidth && device.ScreenHeight == _boundsHeight) return;
+        if (drawing) Release();
+        if (currentLine is not null) currentLine.Destroy();
+        currentLine = null;
+        line = null;
+        ComputeBounds();
+    }
+
+    /// <summary>Ends a stroke in progress as lifting the pointer would (the game pauses mid-stroke).</summary>
+    public void EndStroke()
+    {
+        if (drawing) Release();
     }
 
     private bool InsideBounds(Vector2 p) => p.X < maxX && p.X > minX && p.Y < maxY && p.Y > minY;
@@ -238,8 +264,9 @@ public sealed class LineDrawer : Behaviour
 
     /// <summary>
     /// Captures the current stroke as a stored shape: every position but the last (the doubled first
-    /// point included). The shape is also written to the data folder's "shapes" folder for authoring.
-    /// Does nothing before the first stroke line.
+    /// point included), measured from the middle of the drawing plane (the point under the drawing camera),
+    /// so a shape does not carry where that plane lies in the world. The shape is also written to the data
+    /// folder's "shapes" folder for authoring. Does nothing before the first stroke line.
     /// </summary>
     public void SaveThisLine() => CaptureLine();
 
@@ -248,11 +275,15 @@ public sealed class LineDrawer : Behaviour
     {
         if (line is null || currentLine is null || currentLine.IsDestroyed) return null;
         var shape = new LineCreature();
-        for (int i = 0; i < line.PositionCount - 1; i++) shape.points.Add(line.GetPosition(i));
+        var origin = DrawingPlaneOrigin;
+        for (int i = 0; i < line.PositionCount - 1; i++) shape.points.Add(line.GetPosition(i) - origin);
         LineIndex++;
         WriteCapture(shape);
         return shape;
     }
+
+    /// <summary>The middle of the drawing plane: the drawing camera's axis at depth zero.</summary>
+    public Vector3 DrawingPlaneOrigin => cam is null ? Vector3.Zero : cam.Transform.Position with { Z = 0f };
 
     private void WriteCapture(LineCreature shape)
     {

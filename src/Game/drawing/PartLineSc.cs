@@ -1,4 +1,5 @@
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game.Drawing;
 
@@ -10,9 +11,6 @@ public sealed class PartLineSc : Behaviour
 {
     /// <summary>Mass of the body a released segment falls under.</summary>
     public const float ReleasedMass = 0.1f;
-
-    /// <summary>Physics layer of released segments; they have no collider, so it only sorts them for cameras.</summary>
-    public const int ReleasedLayer = 11;
 
     public bool detection = true;
 
@@ -52,7 +50,7 @@ public sealed class PartLineSc : Behaviour
     /// </summary>
     private void Fall()
     {
-        SceneObject.Layer = ReleasedLayer;
+        SceneObject.Layer = Layers.LooseSegments;
         if (GetComponent<Body>() is not null) return;
         ReleasedSegments.Track(SceneObject.AddComponent<Body>(b => b.Mass = ReleasedMass));
     }

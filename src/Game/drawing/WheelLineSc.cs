@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game.Drawing;
 
@@ -14,12 +15,17 @@ namespace DrawnWheels.Game.Drawing;
 /// The wheel object's direct children are exactly its segments, in stroke order. All of it runs on the
 /// main thread; the reveal and the dismantling are timed sequences that resume after physics steps,
 /// and at most one of them runs at a time (the dismantling stops the reveal first).
+/// <para>
+/// Segments never collide one by one: during the reveal the wheel collides through one convex hull
+/// on the wheel object that grows with each batch of shown segments (the hull of the previous hull's
+/// vertices and the new segments' corners, so each rebuild costs the same however long the wheel),
+/// and the merge keeps that collider with the hull of every segment. A thousand box colliders
+/// joining the racer's body one at a time would make every physics step of the reveal, and the
+/// merge that removes them, grow with the length of the stroke.
+/// </para>
 /// </remarks>
 public sealed class WheelLineSc : Behaviour
 {
-    /// <summary>Physics layer of the merged wheel body.</summary>
-    public const int WheelLayer = 9;
-
     public List<SceneObject> childs = new();
     public Material? wheelMat;
     public PhysicsMaterial? wheelPhyMat;
@@ -31,6 +37,12 @@ public sealed class WheelLineSc : Behaviour
     private MeshDrawer? meshDrawer;
     private ConvexMeshCollider? meshCollider;
     public Matrix4x4 myTransform;
+
+    // The growing hull of the reveal, the segments shown since its last rebuild, and how many shown
+    // segments it holds.
+    private ConvexMeshCollider? _revealCollider;
+    private readonly List<SceneObject> _notInHull = new();
+    private int _inHull;
 
     // Working lists of the merge, shared by the wheels of one thread: a long wheel gathers a
     // thousand holders, and merges never overlap.
@@ -57,8 +69,10 @@ public sealed class WheelLineSc : Behaviour
             if (segment.IsDestroyed) continue;
             childs.Add(segment);
             segment.SetActive(true);
+            _notInHull.Add(segment);
             if (c == speedDrawing)
             {
+                GrowHull();
                 yield return Wait.PhysicsStep;
                 c = 0;
             }
@@ -66,6 +80,39 @@ public sealed class WheelLineSc : Behaviour
             c++;
         }
         CombineMeshs(true);
+    }
+
+    /// <summary>Adds the segments shown since the last rebuild to the reveal's collision hull (in the wheel object's frame).</summary>
+    private void GrowHull()
+    {
+        if (_notInHull.Count == 0) return;
+        if (_revealCollider is null)
+        {
+            SceneObject.Layer = Layers.Wheels;
+            _revealCollider = SceneObject.AddComponent<ConvexMeshCollider>();
+            _revealCollider.Material = wheelPhyMat;
+        }
+        var points = t_hullPoints ??= new List<Vector3>();
+        points.Clear();
+        try
+        {
+            if (_revealCollider.Hull is { } hull)
+                foreach (var v in hull.Vertices) points.Add(v);
+            foreach (var segment in _notInHull)
+            {
+                if (segment.IsDestroyed || segment.GetComponent<MeshHolder>()?.Mesh is not { } mesh) continue;
+                var toWheel = segment.Transform.LocalMatrix;
+                var positions = mesh.Positions;
+                foreach (int i in DistinctCorners(mesh)) points.Add(Vector3.Transform(positions[i], toWheel));
+            }
+            _inHull += _notInHull.Count;
+            _notInHull.Clear();
+            _revealCollider.SetPoints(CollectionsMarshal.AsSpan(points));
+        }
+        finally
+        {
+            points.Clear();
+        }
     }
 
     private void FollowWithShoe(Transform segment)
@@ -83,12 +130,15 @@ public sealed class WheelLineSc : Behaviour
     public void CombineMeshs(bool newOne)
     {
         var obj = SceneObject;
+        // The reveal's hull already covers every shown segment when nothing was shown past it.
+        GrowHull();
+        bool hullDone = newOne && _revealCollider is not null && _inHull == childs.Count;
         if (newOne)
         {
-            obj.Layer = WheelLayer;
+            obj.Layer = Layers.Wheels;
             meshHolder = obj.AddComponent<MeshHolder>();
             meshDrawer = obj.AddComponent<MeshDrawer>();
-            meshCollider = obj.AddComponent<ConvexMeshCollider>();
+            meshCollider = _revealCollider ?? obj.AddComponent<ConvexMeshCollider>();
             meshDrawer.Material = wheelMat;
         }
         else
@@ -119,7 +169,7 @@ public sealed class WheelLineSc : Behaviour
             var merged = new Mesh { Name = "Wheel" };
             Mesh.CombineInto(merged, entries);
             meshHolder.Mesh = merged;
-            meshCollider.SetPoints(DistinctPositions(merged, entries));
+            if (!hullDone) meshCollider.SetPoints(DistinctPositions(merged, entries));
         }
         finally
         {
@@ -185,6 +235,8 @@ public sealed class WheelLineSc : Behaviour
     {
         if (isDistroying) return;
         if (meshCollider is not null) meshCollider.Enabled = false;
+        // A wheel still revealing stops colliding too: its loose segments have no colliders of their own.
+        if (_revealCollider is not null) _revealCollider.Enabled = false;
         isDistroying = true;
         Shoes?.SetActive(false);
         StopAllSequences();

@@ -40,7 +40,16 @@ public sealed class GameManager : Behaviour
     public event OnGameContinue? gameContinue;
 #pragma warning restore CS0067
 
+    /// <summary>
+    /// Coins won in this race: the coin-gain panel's number after a win, and the base of its tripling reward.
+    /// </summary>
     public int partyCoins;
+
+    /// <summary>What a won race pays at the least; shown on the coin-gain panel when fewer coins were collected.</summary>
+    public const int MinimumPartyCoins = 10;
+
+    /// <summary>Coins of <see cref="partyCoins"/> that are not on the counter yet (the minimum's top-up), paid when the panel opens.</summary>
+    private int unpaidPartyCoins;
 
     /// <summary>Game time of the last raised race start, for reports; NaN until then.</summary>
     public double raceStartedAt = double.NaN;
@@ -108,10 +117,15 @@ public sealed class GameManager : Behaviour
         raceStart?.Invoke();
     }
 
+    /// <summary>
+    /// One coin reached the player. Before the first finish it counts for the race; after it the counter
+    /// still moves, and since the total was already saved at the finish each such coin is saved at once.
+    /// </summary>
     public void CoinsCollected()
     {
         canvas?.CoinCollected();
         if (winner.Length == 0) partyCoins++;
+        else canvas?.SaveCoinCounter();
     }
 
     public void IFinish(string me, Transform myTransform, RacerSc? racer, ElevatorSc? elevator)
@@ -124,12 +138,20 @@ public sealed class GameManager : Behaviour
         RaceFinish(myTransform);
         if (canvas?.coins is { } label && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int total))
             PlayerData.UpdateCoinsData(total);
-        if (partyCoins == 0) partyCoins = 10;
+        if (partyCoins == 0)
+        {
+            partyCoins = MinimumPartyCoins;
+            // The coin-gain panel of a player win shows this number: the part not collected on the track
+            // is paid when the panel opens, so what the panel says is what the player keeps.
+            if (winner == "PLAYER") unpaidPartyCoins = MinimumPartyCoins;
+        }
     }
 
     public void RaceFinish(Transform finishedTransform)
     {
         timeScale = 1f;
+        // A stroke held at the finish is abandoned without its release: its slow-motion frame goes with it.
+        cameraLine?.SetActive(false);
         lineDrawer?.StopDrawing();
         if (winner == "PLAYER")
         {
@@ -157,6 +179,11 @@ public sealed class GameManager : Behaviour
         if (winner != "PLAYER") return;
         camController?.StopLookAt();
         canvas?.DisplayCoinsGain(partyCoins);
+        if (unpaidPartyCoins > 0)
+        {
+            canvas?.AddToCoinCounter(unpaidPartyCoins);
+            unpaidPartyCoins = 0;
+        }
     }
 
     public void ShowCaseHided() => canvas?.Won();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Persistence;
 
 namespace DrawnWheels.Game.Flow;
@@ -25,6 +26,9 @@ public sealed class UIFonctions : Behaviour
     public UiLabel? partyCoins;
     public UiLabel? coinsPlusTxt;
 
+    /// <summary>The race's sounds (coin chimes); none in a scene without sound.</summary>
+    public RaceSounds? sounds;
+
     protected override void Start()
     {
         if (gameManager is not null)
@@ -32,11 +36,47 @@ public sealed class UIFonctions : Behaviour
             gameManager.raceBegin += Start321;
             gameManager.gameStart += GameStart;
         }
+        WriteLevelLabels();
+        UpdateCoinCounter();
+    }
+
+    /// <summary>
+    /// The level and chapter labels from the live record. Written on the first frame and again by the level
+    /// progression once it has settled the chapter (the start over at chapter 1 in replay mode).
+    /// </summary>
+    public void WriteLevelLabels()
+    {
         if (levelTxt is not null) levelTxt.Text = "LVL " + Num(PlayerData.GetCurrentLevel());
         if (chapterTxt is not null)
             chapterTxt.Text = "Chapter " + Num(PlayerData.GetCurrentChapter()) + " | Part " + Num(PlayerData.GetCurrentLevelInChapter());
-        UpdateCoinCounter();
     }
+
+    /// <summary>The coin-gain panel's number of this race; 0 until the panel opens.</summary>
+    public int CoinsShown { get; private set; }
+
+    /// <summary>
+    /// Saves the coin counter as the coin total when it shows more than is saved: every coin the counter
+    /// counted is kept. Called for coins collected after the finish and when the race's screens close
+    /// (collect, retry, next level, the scene left). A counter below the saved total is never written back,
+    /// so a reward saved before the counter was refreshed is not wiped.
+    /// </summary>
+    public void SaveCoinCounter()
+    {
+        if (coins is null) return;
+        int shown = CounterValue();
+        if (shown > PlayerData.data.coins) PlayerData.UpdateCoinsData(shown);
+    }
+
+    /// <summary>Adds coins to the counter and saves the new total.</summary>
+    public void AddToCoinCounter(int added)
+    {
+        if (coins is null || added == 0) return;
+        coins.Text = Num(CoinCount.Add(CounterValue(), added));
+        SaveCoinCounter();
+        TriggerCoinsText();
+    }
+
+    protected override void OnDestroy() => SaveCoinCounter();
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -85,8 +125,9 @@ public sealed class UIFonctions : Behaviour
 
     public void CoinCollected()
     {
+        sounds?.CoinCollected();
         if (coins is null) return;
-        coins.Text = Num(CounterValue() + 1);
+        coins.Text = Num(CoinCount.Add(CounterValue(), 1));
         if (coins.Transform.Parent is { } parent)
         {
             Host.Tweens.Complete(parent);
@@ -100,10 +141,16 @@ public sealed class UIFonctions : Behaviour
             Host.Tweens.PunchScale(parent, new System.Numerics.Vector3(1f), 0.3f, 10, 1);
     }
 
-    public void Lose() => anim?.SetTrigger("Lose");
+    public void Lose()
+    {
+        Platform.Audio.Play(Sounds.LoseJingle);
+        anim?.SetTrigger("Lose");
+    }
 
     public void DisplayCoinsGain(int coinsWon)
     {
+        CoinsShown = coinsWon;
+        Platform.Audio.Play(Sounds.WinJingle);
         if (partyCoins is not null) partyCoins.Text = Num(coinsWon);
         Foregrounding(true);
         anim?.SetBool("DisplayingCoinsGain", true);
@@ -116,20 +163,24 @@ public sealed class UIFonctions : Behaviour
         HideCoinsGain();
         int won = gameManager?.partyCoins ?? 0;
         Platform.Log.Write("partyCoins  " + Num(won));
-        PlayerData.UpdateCoinsData(CounterValue() + 3 * won);
-        if (coinsPlusTxt is not null) coinsPlusTxt.Text = Num(3 * won);
+        PlayerData.UpdateCoinsData(CoinCount.Add(CounterValue(), 3L * won));
+        // The counter shows the new total at once: every later save reads it as the running total.
+        UpdateCoinCounter();
+        if (coinsPlusTxt is not null) coinsPlusTxt.Text = Num(CoinCount.Add(0, 3L * won));
         anim?.SetTrigger("CoinsPlus");
     }
 
     public void CompleteAddToCoins(int coinAdded)
     {
-        PlayerData.UpdateCoinsData(coinAdded + CounterValue());
+        PlayerData.UpdateCoinsData(CoinCount.Add(CounterValue(), coinAdded));
+        UpdateCoinCounter();
         if (coinsPlusTxt is not null) coinsPlusTxt.Text = Num(coinAdded);
         anim?.SetTrigger("CoinsPlus");
     }
 
     public void HideCoinsGain()
     {
+        SaveCoinCounter();
         Foregrounding(false);
         anim?.SetBool("DisplayingCoinsGain", false);
         if (gameManager?.showcaseGround is { IsDestroyed: false } showcase) showcase.DisplayGround();
@@ -146,6 +197,7 @@ public sealed class UIFonctions : Behaviour
 
     public IEnumerator LoadScene(int index)
     {
+        SaveCoinCounter();
         anim?.SetTrigger("FadeOut");
         yield return Wait.Seconds(0.5833333);
         Host.LoadScene(index);

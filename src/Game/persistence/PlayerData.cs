@@ -16,7 +16,28 @@ public sealed class PlayerData : Behaviour
 {
     public static Data data = new();
 
-    protected override void Awake() => data = SaveSystem.LoadPlayerData();
+    /// <summary>
+    /// True while the live record holds changes that the progress file lacks because the last write
+    /// failed. The live record is then the truth for the rest of the run: scene loads keep it instead of
+    /// reloading the older file, and every change tries to write it again.
+    /// </summary>
+    public static bool HasUnsavedChanges { get; private set; }
+
+    protected override void Awake()
+    {
+        if (HasUnsavedChanges) return;
+        data = SaveSystem.LoadPlayerData();
+    }
+
+    /// <summary>
+    /// Forgets that the live record and any item record are ahead of their files: for a run that starts
+    /// on a new data folder (the host's set-up, tests).
+    /// </summary>
+    public static void ForgetUnsavedChanges()
+    {
+        HasUnsavedChanges = false;
+        SaveSystem.ForgetUnsavedItems();
+    }
 
     /// <summary>Stores the list object itself (not a copy), or null to have the next race build a fresh track.</summary>
     public static void SetLastLevelMap(List<int>? lvlMap)
@@ -91,18 +112,21 @@ public sealed class PlayerData : Behaviour
     public static ProgressSnapshot Snapshot() => ProgressSnapshot.Of(data);
 
     /// <summary>
-    /// Writes the live record. A write that fails (a full disk, a folder made read-only) is logged and the
-    /// game goes on with the record in memory: the next change tries again, and the old file is intact.
+    /// Writes the live record. A write that fails (a full disk, a folder made read-only or taken away)
+    /// raises the save notice (logged and shown once) and the game goes on with the record in memory:
+    /// the next change tries again, and the old file is intact.
     /// </summary>
     private static void Save()
     {
         try
         {
             SaveSystem.SavePlayerData(data);
+            HasUnsavedChanges = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Platform.Log.Write("PlayerData not saved: " + e.Message);
+            HasUnsavedChanges = true;
+            SaveNotice.Report(e);
         }
     }
 }

@@ -16,8 +16,11 @@ namespace DrawnWheels.Game.Persistence;
 /// </remarks>
 internal static class SaveStreamReader
 {
-    /// <summary>No save file is near this size; a larger one is not read at all.</summary>
-    internal const int MaxFileBytes = 1 << 20;
+    /// <summary>
+    /// No save file is near this size (the largest the writer makes, a progress record with a level map of
+    /// the greatest capacity it writes whole, is about 17 KB); a larger one is not read at all.
+    /// </summary>
+    internal const int MaxFileBytes = 64 * 1024;
 
     private static readonly PayloadOptions Options = new()
     {

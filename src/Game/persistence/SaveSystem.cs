@@ -9,10 +9,12 @@ namespace DrawnWheels.Game.Persistence;
 /// </summary>
 /// <remarks>
 /// Every write replaces the whole file atomically (temporary file, flush to disk, rename), so a crash
-/// leaves the old file or the new one, never a cut one. Writes are not guarded: a failed write throws
-/// out of the operation that asked for it. Loads never throw: a missing file is created with default
-/// contents, and a file that cannot be read or decoded yields a fresh default record in memory while
-/// the file stays as it is until the next save replaces it.
+/// leaves the old file or the new one, never a cut one. A failed write of the progress record throws out
+/// of <see cref="SavePlayerData"/> (<see cref="PlayerData"/> keeps the live record then); a failed write
+/// of an item record keeps it in memory. Either raises the save notice. Loads never throw: a missing file
+/// is created with default contents, and a file that cannot be read or decoded (or is not a regular file
+/// at all) yields a fresh default record in memory while the file stays as it is until the next save
+/// replaces it.
 /// </remarks>
 public static class SaveSystem
 {
@@ -31,8 +33,13 @@ public static class SaveSystem
     /// <summary>The progress file: the data folder joined directly with "/PlayerData.saved".</summary>
     public static string PlayerDataPath => Platform.DataFolder + "/" + ProgressFileName;
 
-    public static void SavePlayerData(Data playerData) =>
+    /// <summary>Writes the progress file; a failed write throws. After a write that works, item records
+    /// left unsaved by earlier failures are written too.</summary>
+    public static void SavePlayerData(Data playerData)
+    {
         AtomicFile.WriteAllBytes(PlayerDataPath, SaveStreamWriter.Write(playerData));
+        RetryUnsavedItems();
+    }
 
     /// <summary>The stored progress record as a new record owned by the caller; never null.</summary>
     public static Data LoadPlayerData()
@@ -43,7 +50,7 @@ public static class SaveSystem
             if (!File.Exists(path))
             {
                 Platform.Log.Write("doesn't exist PlayerData");
-                SaveNewPlayerData();
+                if (!TrySaveNew(SaveNewPlayerData)) return new Data();
             }
             // A stream whose root is not a progress record reads as the default record too: every
             // caller relies on getting one.
@@ -62,7 +69,10 @@ public static class SaveSystem
 
     /// <summary>
     /// Writes <paramref name="itemData"/> to the file named by <paramref name="itemName"/> (not by the
-    /// record's own name). A name that would leave the data folder is refused with a log line.
+    /// record's own name). A name that is not a plain, portable file name of its own is refused with a
+    /// log line. A write that fails (a full disk, a read-only folder) raises the save notice and keeps a
+    /// copy of the record in memory, which later loads of the item return for the rest of the run; the
+    /// next save of the item tries the file again.
     /// </summary>
     public static void SaveItemData(ItemData itemData, string itemName)
     {
@@ -72,12 +82,23 @@ public static class SaveSystem
             LogRefused(itemName, "not saved");
             return;
         }
-        AtomicFile.WriteAllBytes(path, SaveStreamWriter.Write(itemData));
+        try
+        {
+            AtomicFile.WriteAllBytes(path, SaveStreamWriter.Write(itemData));
+            UnsavedItems.Remove(path);
+            RetryUnsavedItems();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            UnsavedItems[path] = Copy(itemData);
+            SaveNotice.Report(e);
+        }
     }
 
     /// <summary>
     /// The stored item record, or a new locked one: a missing file is first created locked; an
-    /// unreadable file or a refused name gives a locked record in memory only.
+    /// unreadable file or a refused name gives a locked record in memory only. An item whose last save
+    /// failed loads as it was saved, from memory.
     /// </summary>
     public static ItemData LoadItemData(string itemName)
     {
@@ -87,12 +108,15 @@ public static class SaveSystem
             LogRefused(itemName, "treated as locked");
             return new ItemData(itemName);
         }
+        if (UnsavedItems.TryGetValue(path, out var unsaved)) return Copy(unsaved);
         try
         {
             if (!File.Exists(path))
             {
                 Platform.Log.Write("doesn't exist ItemData " + itemName);
                 SaveNewItemData(itemName);
+                // Not written: the locked record stays in memory only.
+                if (UnsavedItems.ContainsKey(path)) return new ItemData(itemName);
             }
             return SaveStreamReader.ReadItemData(ReadCapped(path), itemName) ?? new ItemData(itemName);
         }
@@ -120,14 +144,83 @@ public static class SaveSystem
         return parent == Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) ? path : null;
     }
 
+    // Also refused, so that every item has a file of its own on every desktop system: the progress file's
+    // own name; unpaired surrogates (written out as U+FFFD, so "a\uD800" and "a\uDC00" would share a
+    // file); a trailing dot or space (Windows drops them); the reserved device names, alone or before an
+    // extension ("NUL", "com1.x"), which open a device there instead of a file.
     private static bool IsPlainFileName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
         if (Path.IsPathRooted(name) || name.IndexOfAny(ForbiddenNameChars) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             return false;
-        foreach (char c in name)
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
             if (char.IsControl(c)) return false;
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) i++;
+            else if (char.IsSurrogate(c)) return false;
+        }
+        if (name[^1] is '.' or ' ') return false;
+        if (string.Equals(name, Path.GetFileNameWithoutExtension(ProgressFileName), StringComparison.OrdinalIgnoreCase)) return false;
+        if (IsReservedDeviceName(name)) return false;
         return Encoding.UTF8.GetByteCount(name) <= MaxItemNameBytes;
+    }
+
+    private static bool IsReservedDeviceName(string name)
+    {
+        int dot = name.IndexOf('.');
+        var stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
+        if (ReservedDeviceNames.Contains(stem)) return true;
+        // COM0-9 and LPT0-9, with the superscript digits Windows reserves as well.
+        return stem.Length == 4
+            && (stem.StartsWith("COM", StringComparison.OrdinalIgnoreCase) || stem.StartsWith("LPT", StringComparison.OrdinalIgnoreCase))
+            && (char.IsAsciiDigit(stem[3]) || stem[3] is '\u00b9' or '\u00b2' or '\u00b3');
+    }
+
+    private static readonly HashSet<string> ReservedDeviceNames =
+        new(["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$"], StringComparer.OrdinalIgnoreCase);
+
+    // Item records whose last write failed, by item file: the truth for the rest of the run.
+    private static readonly Dictionary<string, ItemData> UnsavedItems = new(StringComparer.Ordinal);
+
+    /// <summary>Drops the in-memory item records of failed writes (a run on a new data folder).</summary>
+    internal static void ForgetUnsavedItems() => UnsavedItems.Clear();
+
+    // Writes the item records that earlier failures left in memory, now that a write has worked. One that
+    // fails again stays in memory, silently: the player has been told.
+    private static void RetryUnsavedItems()
+    {
+        if (UnsavedItems.Count == 0) return;
+        foreach (var (path, item) in UnsavedItems.OrderBy(p => p.Key, StringComparer.Ordinal).ToArray())
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(path, SaveStreamWriter.Write(item));
+                UnsavedItems.Remove(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return;
+            }
+        }
+    }
+
+    private static ItemData Copy(ItemData item) => new(item.itemName) { unlocked = item.unlocked };
+
+    // Writes the default progress file when it is missing. A write that fails raises the save notice
+    // and the loader goes on with a default record in memory.
+    private static bool TrySaveNew(Action save)
+    {
+        try
+        {
+            save();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveNotice.Report(e);
+            return false;
+        }
     }
 
     private static void LogRefused(string? itemName, string outcome) =>
@@ -147,14 +240,8 @@ public static class SaveSystem
     }
 
     // Reads the whole file, refusing anything larger than a save can be (an attacker-sized file must
-    // not cost memory or time).
-    private static byte[] ReadCapped(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        long length = fs.Length;
-        if (length > SaveStreamReader.MaxFileBytes) throw new InvalidDataException("save file too large");
-        var bytes = new byte[length];
-        fs.ReadExactly(bytes);
-        return bytes;
-    }
+    // not cost memory or time) and anything that is not a regular file (a pipe would block for ever).
+    private static byte[] ReadCapped(string path) =>
+        RegularFile.ReadAll(path, SaveStreamReader.MaxFileBytes)
+        ?? throw new InvalidDataException("not a regular save file of a usable size");
 }

@@ -20,15 +20,6 @@ public sealed class EngineRot : Behaviour
     /// <summary>The motion a running drive forbids: along z (the racer keeps its lane) and tilting about x or y.</summary>
     public const MotionLocks RaceLocks = MotionLocks.LinearZ | MotionLocks.AngularX | MotionLocks.AngularY;
 
-    /// <summary>
-    /// The locks handed to the engine body: <see cref="RaceLocks"/> without the one along z, which the
-    /// drive holds itself on every physics step from its first frame on, running or not. Jitter2 2.13
-    /// turns a body locked along z and about x and y into NaN when it comes to rest on a surface (a
-    /// friction direction along z then has no mass to act on), as a racer does before the start and at
-    /// the finish. Scenes should give the engine body these locks (or fewer) before the race too.
-    /// </summary>
-    public const MotionLocks BodyLocks = RaceLocks & ~MotionLocks.LinearZ;
-
     // A tilt below this (quaternion x and y parts) is numerical noise, not worth a teleport of the body.
     private const float TiltTolerance = 1e-5f;
 
@@ -41,15 +32,9 @@ public sealed class EngineRot : Behaviour
     public float velocityX;
     public bool stopForce;
 
-    private float _laneZ;
-
     protected override void Start()
     {
-        if (rb is not null)
-        {
-            rb.MaxAngularVelocity = MaxSpin;
-            _laneZ = rb.Transform.Position.Z;
-        }
+        if (rb is not null) rb.MaxAngularVelocity = MaxSpin;
         velocityX = forwardForce;
     }
 
@@ -57,14 +42,14 @@ public sealed class EngineRot : Behaviour
     public void StartEngine()
     {
         rotating = true;
-        if (rb is not null) rb.Locks = BodyLocks;
+        if (rb is not null) rb.Locks = RaceLocks;
     }
 
     /// <summary>Stops the drive at the finish line; the body can then only move vertically and spin.</summary>
     public void StopEngine()
     {
         rotating = false;
-        if (rb is not null) rb.Locks = BodyLocks | MotionLocks.LinearX;
+        if (rb is not null) rb.Locks = RaceLocks | MotionLocks.LinearX;
     }
 
     /// <summary>The kick a new wheel gives the body, in the coming physics step, running or not.</summary>
@@ -72,29 +57,13 @@ public sealed class EngineRot : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (rb is null) return;
-        HoldLane();
-        if (!rotating) return;
+        if (rb is null || !rotating) return;
         rb.CenterOfMass = Vector3.Zero;
         var w = rb.AngularVelocity;
         rb.AngularVelocity = new Vector3(w.X, w.Y, RevolutionsToSpin * speed);
         if (stopForce) return;
         var v = rb.Velocity;
         rb.Velocity = new Vector3(v.X + velocityX, Math.Clamp(v.Y, -10f, 3.5f), v.Z);
-    }
-
-    /// <summary>
-    /// The lock along z (see <see cref="BodyLocks"/>): a z velocity that brings the body back to its
-    /// lane within this step, so any drift is undone without a teleport, which would drop its contacts.
-    /// </summary>
-    private void HoldLane()
-    {
-        var v = rb!.Velocity;
-        float offset = _laneZ - rb.Transform.Position.Z;
-        // Within this, leave a resting body alone so that it can sleep.
-        if (MathF.Abs(offset) < 1e-5f && MathF.Abs(v.Z) < 1e-5f) return;
-        float dt = Clock.FixedDeltaTime;
-        rb.Velocity = v with { Z = dt > 0f ? offset / dt : 0f };
     }
 
     /// <summary>

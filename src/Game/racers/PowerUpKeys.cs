@@ -3,7 +3,8 @@ using DrawnWheels.Engine;
 namespace DrawnWheels.Game.Racers;
 
 /// <summary>
-/// Testing keys on the player's racer: 1 jump, 2 super engine, 3 boost (the autoplay presses them too).
+/// Testing keys on the player's racer: 1 jump, 2 super engine, 3 boost. They are development keys: from the
+/// keyboard they act only with --dev; the autoplay player and tests press them as scripts.
 /// A super engine key while one still runs is ignored: the second would remember the raised values
 /// and leave them in force for good.
 /// </summary>
@@ -20,13 +21,13 @@ public sealed class PowerUpKeys : Behaviour
     protected override void Update()
     {
         if (racer is null || racer.IsDestroyed) return;
-        if (Input.GetKeyDown(Key.Digit1)) racer.PowerUp(Power.jump);
-        if (Input.GetKeyDown(Key.Digit2) && Clock.Time >= _superEngineUntil)
+        if (Input.GetDevKeyDown(Key.Digit1)) racer.PowerUp(Power.jump);
+        if (Input.GetDevKeyDown(Key.Digit2) && Clock.Time >= _superEngineUntil)
         {
             // A little past the sequence's end, which resumes on the first frame after 2 seconds.
             _superEngineUntil = Clock.Time + SuperEngineSeconds + 0.1;
             racer.PowerUp(Power.superEngine);
         }
-        if (Input.GetKeyDown(Key.Digit3)) racer.PowerUp(Power.boost);
+        if (Input.GetDevKeyDown(Key.Digit3)) racer.PowerUp(Power.boost);
     }
 }

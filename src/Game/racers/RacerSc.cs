@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Track;
@@ -52,6 +53,7 @@ public sealed class RacerSc : Behaviour
     /// <summary>Carries out one power-up; an unknown value does nothing.</summary>
     public void PowerUp(Power power)
     {
+        if (Name == RaceSounds.PlayerName && Sounds.ForPower(power) is { } sound) Platform.Audio.Play(sound);
         switch (power)
         {
             case Power.jump:

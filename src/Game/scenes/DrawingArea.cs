@@ -3,6 +3,7 @@ using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Scenes;
 
@@ -16,7 +17,18 @@ internal static class DrawingArea
     /// <summary>Where the drawing plane lives: far from the track so nothing else is ever near it.</summary>
     public static readonly Vector3 DrawingCameraPosition = new(-1000f, -1000f, 10f);
 
-    public static LineDrawer Build(Scene scene, GameManager gm, RacerBuilder.Player player, Transform templates)
+    /// <summary>What the strokes are laid on: the racer's wheel centres, shoes, drive and controller.</summary>
+    public sealed record Targets(SceneObject Wheel1, SceneObject Wheel2, SceneObject? ShoeR, SceneObject? ShoeL, EngineRot Engine,
+        PlayerController? Controller, RacerSc? Racer = null);
+
+    public static LineDrawer Build(Scene scene, GameManager gm, RacerBuilder.Player player, Transform templates) =>
+        Build(scene, gm, new Targets(player.Wheel1, player.Wheel2, player.ShoeR, player.ShoeL, player.Engine, player.Controller, player.Racer), templates);
+
+    /// <summary>
+    /// The drawing area, its canvas and camera, the templates and the line drawer, wired to
+    /// <paramref name="player"/>. The race scene, the tests and the benchmarks all build it here.
+    /// </summary>
+    public static LineDrawer Build(Scene scene, GameManager gm, Targets player, Transform templates)
     {
         var canvasObj = scene.Create("DrawingCanvas");
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -34,6 +46,8 @@ internal static class DrawingArea
         space.ShadowOffset = new Vector2(0, -6);
         space.RaycastTarget = false;
         space.SetAnchor(Vector2.Zero);
+        // The panel fades through a group, so its own colour (translucent paper, a power's tint) is kept.
+        space.SceneObject.AddComponent<UiGroup>();
         var hint = scene.Create("DrawHint", space.Transform).AddComponent<UiLabel>();
         hint.Stretch();
         hint.Text = "draw here";
@@ -78,7 +92,7 @@ internal static class DrawingArea
         drawer.playerController = player.Controller;
         drawer.gameManager = gm;
         drawer.animCanvas = anim;
-        drawer.powerCircle = drawerObj.AddComponent<PowerCircleSc>();
+        drawer.powerCircle = PowerCircleBuilder.Build(scene, drawerObj, space, drawer, player.Racer);
         hint.SceneObject.AddComponent<DrawHint>().drawer = drawer;
         return drawer;
     }

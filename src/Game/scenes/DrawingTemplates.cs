@@ -13,9 +13,6 @@ public static class DrawingTemplates
     /// <summary>Depth (local x), thickness (local y) and length along the stroke (local z, the forward axis).</summary>
     public static readonly Vector3 SegmentSize = new(0.35f, 0.12f, 0.12f);
 
-    /// <summary>Physics layer of wheel segments and merged wheels.</summary>
-    public const int WheelLayer = WheelLineSc.WheelLayer;
-
     /// <summary>Width of the stroke line in drawing-plane world units.</summary>
     public const float StrokeWidth = 0.09f;
 
@@ -30,15 +27,23 @@ public static class DrawingTemplates
 
     /// <summary>
     /// The inactive wheel segment: a box collider, the shared box mesh and material, and
-    /// <see cref="PartLineSc"/>, on layer 9. A released copy falls under a light body of its own,
-    /// which is switched off far below the track (see <see cref="ReleasedSegments"/>).
+    /// <see cref="PartLineSc"/>, on the wheels' layer. A released copy falls under a light body of its
+    /// own, which is switched off far below the track (see <see cref="ReleasedSegments"/>).
     /// </summary>
+    /// <remarks>
+    /// The box collider starts switched off: a shown segment collides through its wheel's growing hull
+    /// (see <see cref="WheelLineSc"/>), never on its own.
+    /// </remarks>
     public static SceneObject CreateSegmentTemplate(Scene scene, Transform? parent)
     {
         var segment = scene.Create("Segment", parent);
         segment.SetActive(false);
-        segment.Layer = WheelLayer;
-        segment.AddComponent<BoxCollider>(c => c.Size = SegmentSize);
+        segment.Layer = Layers.Wheels;
+        segment.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = SegmentSize;
+            c.Enabled = false;
+        });
         segment.AddComponent<MeshHolder>(h => h.Mesh = SegmentMesh);
         segment.AddComponent<MeshDrawer>(d => d.Material = SegmentMaterial);
         segment.AddComponent<PartLineSc>();

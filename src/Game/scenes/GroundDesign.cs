@@ -11,6 +11,9 @@ public sealed class GroundDesign
 {
     public required string Name { get; init; }
 
+    /// <summary>The name the player reads when the ground is unlocked.</summary>
+    public string Title { get; init; } = "";
+
     /// <summary>Distance from the start to the far end, where the next piece begins at the same height.</summary>
     public required float Length { get; init; }
 

@@ -4,8 +4,10 @@ using DrawnWheels.Game.Art;
 namespace DrawnWheels.Game.Scenes;
 
 /// <summary>
-/// The track's ground pieces, in the order they are unlocked: from a flat meadow to a mountain with
-/// steps. Every piece starts and ends at height 0, so lanes stay level however the pieces are mixed.
+/// The track's ground pieces, in the order they are unlocked: from a flat meadow over waves, stairs,
+/// slopes, crates, ditches, a bridge, boulders, gaps, giant steps and kickers to a mountain. A new
+/// player starts with the first two. Every piece starts and ends at height 0, so lanes stay level
+/// however the pieces are mixed.
 /// </summary>
 public static class GroundDesigns
 {
@@ -36,6 +38,7 @@ public static class GroundDesigns
         new()
         {
             Name = "Meadow",
+            Title = "Green Meadow",
             Length = 16,
             Surfaces = [[new(0, 0), new(16, 0)]],
             CoinXs = [6.5f, 7.5f, 8.5f, 9.5f],
@@ -44,6 +47,7 @@ public static class GroundDesigns
         new()
         {
             Name = "Bumps",
+            Title = "Bumpy Lane",
             Length = 18,
             Surfaces = [Path([new(0, 0)], Hump(3, 8, 0.45f, 8), Hump(10, 15, 0.6f, 8), [new(18, 0)])],
             CoinXs = [11.3f, 12.2f, 13.1f, 14.0f],
@@ -52,6 +56,7 @@ public static class GroundDesigns
         new()
         {
             Name = "Hill",
+            Title = "Rolling Hill",
             Length = 20,
             Surfaces = [Path([new(0, 0)], Ease(2, 9, 0, 1.5f, 9), Ease(12, 17, 1.5f, 0, 7), [new(20, 0)])],
             CoinXs = [9.6f, 10.5f, 11.4f],
@@ -59,18 +64,17 @@ public static class GroundDesigns
         },
         new()
         {
-            Name = "StairsUp",
-            Length = 20,
-            Surfaces =
-            [
-                Path([new(0, 0)], Stairs(2.5f, 0, 2, 0.25f, 4), Ease(13, 18, 1f, 0, 7), [new(20, 0)]),
-            ],
-            CoinXs = [9.5f, 10.5f, 11.5f, 12.5f],
-            DecorSeed = 4,
+            Name = "Waves",
+            Title = "Wavy Road",
+            Length = 22,
+            Surfaces = [Path([new(0, 0)], Wave(2, 20, 0.55f, 3, 36), [new(22, 0)])],
+            CoinXs = [5.5f, 11.5f, 17.5f],
+            DecorSeed = 6,
         },
         new()
         {
             Name = "StairsDown",
+            Title = "Stairway Down",
             Length = 20,
             Surfaces =
             [
@@ -81,27 +85,29 @@ public static class GroundDesigns
         },
         new()
         {
-            Name = "Waves",
-            Length = 22,
-            Surfaces = [Path([new(0, 0)], Wave(2, 20, 0.55f, 3, 36), [new(22, 0)])],
-            CoinXs = [5.5f, 11.5f, 17.5f],
-            DecorSeed = 6,
-        },
-        new()
-        {
-            Name = "RampGap",
+            Name = "StairsUp",
+            Title = "Stairway Up",
             Length = 20,
             Surfaces =
             [
-                Path([new(0, 0), new(3, 0), new(8.6f, 1.1f), new(9.1f, 1.1f), new(9.1f, -0.8f), new(10.3f, -0.8f)],
-                    Ease(10.3f, 13.5f, -0.8f, 0, 6), [new(20, 0)]),
+                Path([new(0, 0)], Stairs(2.5f, 0, 2, 0.25f, 4), Ease(13, 18, 1f, 0, 7), [new(20, 0)]),
             ],
-            CoinXs = [5f, 6f, 7f, 8f],
-            DecorSeed = 7,
+            CoinXs = [9.5f, 10.5f, 11.5f, 12.5f],
+            DecorSeed = 4,
+        },
+        new()
+        {
+            Name = "Slope",
+            Title = "Steep Slope",
+            Length = 22,
+            Surfaces = [Path([new(0, 0)], Ease(2, 9, 0, 2.2f, 10), Ease(12.5f, 20, 2.2f, 0, 10), [new(22, 0)])],
+            CoinXs = [9.8f, 10.7f, 11.6f],
+            DecorSeed = 11,
         },
         new()
         {
             Name = "Crates",
+            Title = "Crate Yard",
             Length = 22,
             Surfaces = [[new(0, 0), new(22, 0)]],
             Crates =
@@ -117,7 +123,21 @@ public static class GroundDesigns
         },
         new()
         {
+            Name = "Ditch",
+            Title = "Ditches",
+            Length = 21,
+            Surfaces =
+            [
+                Path([new(0, 0), new(3.5f, 0)], Ease(3.5f, 6, 0, -1f, 6), Ease(6.6f, 9.4f, -1f, 0, 7),
+                    [new(12, 0)], Ease(12, 14.2f, 0, -1.1f, 6), Ease(14.8f, 17.6f, -1.1f, 0, 7), [new(21, 0)]),
+            ],
+            CoinXs = [5.8f, 6.3f, 14.0f, 14.5f],
+            DecorSeed = 12,
+        },
+        new()
+        {
             Name = "Bridge",
+            Title = "Rope Bridge",
             Length = 24,
             Surfaces =
             [
@@ -132,7 +152,48 @@ public static class GroundDesigns
         },
         new()
         {
+            Name = "Boulders",
+            Title = "Boulder Field",
+            Length = 20,
+            Surfaces = [Path([new(0, 0)], Hump(1.5f, 6, 0.75f, 10), Hump(7.2f, 11.7f, 0.85f, 10), Hump(12.8f, 17.8f, 0.95f, 11), [new(20, 0)])],
+            CoinXs = [3.75f, 9.45f, 15.3f],
+            DecorSeed = 13,
+        },
+        new()
+        {
+            Name = "RampGap",
+            Title = "Ramp and Gap",
+            Length = 20,
+            Surfaces =
+            [
+                Path([new(0, 0), new(3, 0), new(8.6f, 1.1f), new(9.1f, 1.1f), new(9.1f, -0.8f), new(10.3f, -0.8f)],
+                    Ease(10.3f, 13.5f, -0.8f, 0, 6), [new(20, 0)]),
+            ],
+            CoinXs = [5f, 6f, 7f, 8f],
+            DecorSeed = 7,
+        },
+        new()
+        {
+            Name = "BigSteps",
+            Title = "Giant Steps",
+            Length = 21,
+            Surfaces = [Path([new(0, 0)], Stairs(3, 0, 1.7f, 0.4f, 4), [new(11.4f, 1.6f)], Stairs(11.4f, 1.6f, 1.7f, -0.4f, 4), [new(21, 0)])],
+            CoinXs = [9.6f, 10.4f, 11.2f],
+            DecorSeed = 14,
+        },
+        new()
+        {
+            Name = "Kicker",
+            Title = "Kickers",
+            Length = 22,
+            Surfaces = [[new(0, 0), new(2, 0), new(6.5f, 1.1f), new(7, 1.1f), new(7, 0), new(11, 0), new(15.5f, 1.35f), new(16, 1.35f), new(16, 0), new(22, 0)]],
+            CoinXs = [8.5f, 9.3f, 17.5f, 18.3f],
+            DecorSeed = 15,
+        },
+        new()
+        {
             Name = "Mountain",
+            Title = "The Mountain",
             Length = 25,
             Surfaces =
             [

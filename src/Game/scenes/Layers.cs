@@ -1,13 +1,23 @@
 namespace DrawnWheels.Game.Scenes;
 
-/// <summary>The physics and drawing layers of the race scene.</summary>
+/// <summary>The physics and drawing layers of the race scene; which of them meet is set by the race scene's physics setup.</summary>
 public static class Layers
 {
+    /// <summary>Ground pieces, crates, the collector's catch and the solid platform slabs.</summary>
     public const int Ground = 0;
+
     /// <summary>The stroke line, drawn only by the drawing camera.</summary>
     public const int Stroke = 5;
+
+    /// <summary>A racer's kinematic main body (the character), which meets triggers but not the ground.</summary>
     public const int RacerBody = 8;
+
+    /// <summary>Engine bodies, wheel segments and merged wheels.</summary>
     public const int Wheels = 9;
+
+    /// <summary>Finish lines, platform triggers, coins and the collector.</summary>
     public const int Triggers = 10;
+
+    /// <summary>Released wheel segments: they have no collider, so the layer only sorts them for cameras.</summary>
     public const int LooseSegments = 11;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
@@ -16,9 +17,6 @@ namespace DrawnWheels.Game.Scenes;
 /// </summary>
 public static class RaceScene
 {
-    /// <summary>Depth of each lane: the player's nearest the camera, the opponents' behind it.</summary>
-    public static readonly float[] LaneZ = [0f, -3.5f, -7f];
-
     public static void Build(Scene scene)
     {
         ConfigurePhysics(scene.Physics);
@@ -36,11 +34,11 @@ public static class RaceScene
         var pool = scene.Create("OpponentsOutfit").AddComponent<OpponentsOutfit>();
         pool.characters = wardrobe.Characters;
         pool.flags = Flags.Sprites();
-        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, LaneZ[0]), wardrobe);
+        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, Lanes.Z[0]), wardrobe);
         var opponents = new[]
         {
-            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, LaneZ[1]), pool),
-            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, LaneZ[2]), pool),
+            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, Lanes.Z[1]), pool),
+            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, Lanes.Z[2]), pool),
         };
         gm.playerController = player.Controller;
         gm.opponentControllers = opponents.Select(o => o.Controller).ToArray();
@@ -61,14 +59,20 @@ public static class RaceScene
         var segment = drawer.meshPartTemplate!;
         foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;
 
-        var showcase = gmObj.AddComponent<ShowcaseGroundSc>();
-        showcase.gameManager = gm;
-        gm.showcaseGround = showcase;
+        gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
         var (generator, _) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
         if (generator.progressbar is { } bars)
             RaceHud.Build(scene, ui.Flow.Transform, gm, bars, mainCamera, player, opponents, pool);
         ShopUi.Build(scene, ui.Flow.Transform, ui.Flow, player.Outfit.GetComponent<PlayerModelSc>()!, wardrobe);
+
+        var sounds = gmObj.AddComponent<RaceSounds>();
+        sounds.gameManager = gm;
+        ui.Flow.sounds = sounds;
+        drawer.SceneObject.AddComponent<PencilSound>().drawer = drawer;
+        gmObj.AddComponent<RevealSound>().wheelCentre = player.Wheel1;
+
+        PauseUi.Build(scene, gm, ui.Flow);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;

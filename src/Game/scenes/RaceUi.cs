@@ -127,6 +127,8 @@ internal sealed class RaceUi
         fade.AddComponent<UiGroup>().Alpha = 0;
         fade.SetActive(false);
 
+        SaveNoticeBanner.Build(scene, root);
+
         var anim = canvasObj.AddComponent<AnimationController>();
         anim.Graph = CanvasGraph();
         flow.anim = anim;

@@ -101,8 +101,8 @@ internal static class RacerBuilder
         var body = engineObj.AddComponent<Body>();
         body.Mass = EngineMass;
         body.Drag = 1.5f;
-        // The drive keeps the lane itself; a plane lock on the body can turn a resting body into NaN.
-        body.Locks = EngineRot.BodyLocks;
+        // In its lane and upright from the start: the first stroke is laid before the drive runs.
+        body.Locks = EngineRot.RaceLocks;
         var hub = engineObj.AddComponent<SphereCollider>();
         hub.Radius = 0.35f;
         hub.Material = WheelPhysics;

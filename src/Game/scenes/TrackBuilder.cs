@@ -30,8 +30,9 @@ internal static class TrackBuilder
         levels.canvas = gm.canvas;
         levels.showcaseGround = gm.showcaseGround;
 
-        // Far below every piece and as long as the longest track, so whatever falls off is caught.
-        TrackTemplates.CreateCollector(scene, new Vector3(150, -20, -3.5f), new Vector3(700, 4, 14));
+        // Far below every piece, across all lanes and as long as the longest track, so whatever falls off is caught.
+        float middle = (Lanes.Z[0] + Lanes.Z[^1]) / 2;
+        TrackTemplates.CreateCollector(scene, new Vector3(150, -20, middle), new Vector3(700, 4, 14));
 
         gm.mapGenerator = generator;
         gm.levelsManager = levels;

@@ -17,15 +17,6 @@ namespace DrawnWheels.Game.Scenes;
 /// </remarks>
 public static class TrackTemplates
 {
-    public const int GroundLayer = 0;
-    public const int TriggerLayer = 10;
-
-    /// <summary>Depth of the lanes' colliders; the racers roll at z = 0 of their lane.</summary>
-    public const float LaneDepth = 2.6f;
-
-    /// <summary>The lanes' z, the player's first.</summary>
-    public static readonly float[] LaneZ = [0f, -3.5f, -7f];
-
     /// <summary>Height of a coin's centre above the ground under it: where a racer's main body passes.</summary>
     public const float CoinLift = 1.0f;
 
@@ -69,15 +60,15 @@ public static class TrackTemplates
     }
 
     /// <summary>
-    /// One lane per entry of <see cref="LaneZ"/> under <paramref name="parent"/>, each with its point
+    /// One lane per entry of <see cref="Lanes.Z"/> under <paramref name="parent"/>, each with its point
     /// where the first piece goes (at x = <paramref name="startX"/>).
     /// </summary>
     public static MapPath[] CreateLanes(Scene scene, Transform parent, float startX = 0f)
     {
-        var paths = new MapPath[LaneZ.Length];
-        for (int i = 0; i < LaneZ.Length; i++)
+        var paths = new MapPath[Lanes.Z.Length];
+        for (int i = 0; i < Lanes.Z.Length; i++)
         {
-            var lane = scene.Create($"Lane{i + 1}", parent, new Vector3(startX, 0, LaneZ[i]));
+            var lane = scene.Create($"Lane{i + 1}", parent, new Vector3(startX, 0, Lanes.Z[i]));
             var point = scene.Create("InstantiatePoint", lane.Transform);
             paths[i] = new MapPath { instantiatePoint = point.Transform, parent = lane.Transform };
         }
@@ -92,7 +83,7 @@ public static class TrackTemplates
     {
         var obj = scene.Create("Collector", parent);
         obj.SetActive(false);
-        obj.Layer = TriggerLayer;
+        obj.Layer = Layers.Triggers;
         obj.Transform.Position = center;
         var body = obj.AddComponent<Body>();
         body.IsKinematic = true;
@@ -127,8 +118,8 @@ public static class TrackTemplates
         foreach (var (center, size) in design.Crates)
         {
             var crate = scene.Create("Crate", colliders.Transform, new Vector3(center, 0));
-            crate.Layer = GroundLayer;
-            crate.AddComponent<BoxCollider>().Size = new Vector3(size, LaneDepth);
+            crate.Layer = Layers.Ground;
+            crate.AddComponent<BoxCollider>().Size = new Vector3(size, Lanes.Depth);
         }
 
         if (design.CoinXs.Count > 0)
@@ -175,11 +166,11 @@ public static class TrackTemplates
         AddDrawer(scene, root, "FinishGate", TrackArtKit.Shared("finish/gate", () => Merge(FinishArt.FinishGate(lineX), FinishArt.FinishEnd(design.Length))), kit.Plain);
 
         var lineObj = scene.Create("FinishLine", root, new Vector3(lineX, 0, 0));
-        lineObj.Layer = TriggerLayer;
+        lineObj.Layer = Layers.Triggers;
         var trigger = lineObj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0, 5f, 0);
-        trigger.Size = new Vector3(0.6f, 10f, LaneDepth);
+        trigger.Size = new Vector3(0.6f, 10f, Lanes.Depth);
         var line = lineObj.AddComponent<FinishLineSc>();
 
         line.finishPos = scene.Create("FinishPos", root, new Vector3(posX, 0, 0)).Transform;
@@ -211,7 +202,7 @@ public static class TrackTemplates
     {
         var color = FinishArt.Rainbow[index % FinishArt.Rainbow.Length];
         var obj = scene.Create($"Platform{index + 1}", parent, new Vector3(0, PlatformHeights[index], 0));
-        obj.Layer = TriggerLayer;
+        obj.Layer = Layers.Triggers;
         obj.AddComponent<MeshHolder>().Mesh = kit.PlatformSlab;
         obj.AddComponent<MeshDrawer>(d =>
         {
@@ -221,11 +212,11 @@ public static class TrackTemplates
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0, PlatformTriggerLift + 0.25f, 0);
-        trigger.Size = new Vector3(2.4f, 0.5f, LaneDepth);
+        trigger.Size = new Vector3(2.4f, 0.5f, Lanes.Depth);
 
         // The solid slab sits on the ground layer so it holds the racer whatever the trigger layer meets.
         var slab = scene.Create("Base", obj.Transform);
-        slab.Layer = GroundLayer;
+        slab.Layer = Layers.Ground;
         var baseColl = slab.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(2.3f, 0.16f, 2.5f);
@@ -297,7 +288,7 @@ public static class TrackTemplates
         var coin = scene.Create("Coin", parent, localPosition);
         coin.SetActive(false);
         coin.Tag = "Coin";
-        coin.Layer = TriggerLayer;
+        coin.Layer = Layers.Triggers;
         var trigger = coin.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = CoinTriggerRadius;
@@ -342,9 +333,9 @@ public static class TrackTemplates
             float extra = wall ? 0f : 0.04f;
             var center = (a + b) / 2 - normal * (depth / 2);
             var obj = scene.Create("Collider", parent, new Vector3(center, 0));
-            obj.Layer = GroundLayer;
+            obj.Layer = Layers.Ground;
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dir.Y, dir.X));
-            obj.AddComponent<BoxCollider>().Size = new Vector3(length + extra, depth, LaneDepth);
+            obj.AddComponent<BoxCollider>().Size = new Vector3(length + extra, depth, Lanes.Depth);
             i = j;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Art;
 
 namespace DrawnWheels.Game.Scenes;
@@ -44,6 +45,7 @@ internal static class UiKit
         button.TextColor = Palette.Paper;
         button.ShadowColor = Palette.PanelShadow;
         button.ShadowOffset = new Vector2(0, -6);
+        button.OnClick.AddListener(() => Platform.Audio.Play(Sounds.Click));
         button.OnClick.AddListener(onClick);
         return button;
     }

@@ -40,19 +40,23 @@ public sealed class LevelsManager : Behaviour
             PlayerData.SetChapter(1);
             PlayerData.SetReplayed(true);
         }
+        // The screens wrote their labels on their own first frame, possibly before the chapter was settled here.
+        canvas?.WriteLevelLabels();
         // A damaged save can hold a chapter below 1: play the first chapter rather than fail.
         int chapter = Math.Clamp(PlayerData.GetCurrentChapter(), 1, chapters.Count);
         currentChapter = chapters[chapter - 1];
         SetUpLvlBullet();
         if (sky is not null) sky.Material = currentChapter.skyMaterial;
+        if (showcaseGround is not null) showcaseGround.groundMaterial = currentChapter.groundMaterial;
         if (mapGenerator is null) return;
         if (data.LastLevelMap is { } map) mapGenerator.GenerateLevelFromList(map, currentChapter.groundMaterial);
         else mapGenerator.GenerateLevel(currentChapter.groundMaterial, data.groundsCount, currentChapter.mapLength);
     }
 
+    // The level-skip key is a development key: from the keyboard it acts only with --dev.
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.N)) return;
+        if (!Input.GetDevKeyDown(Key.N)) return;
         Platform.Log.Write("NEXT LEVEL");
         NextLevel();
     }

@@ -8,10 +8,9 @@ using DrawnWheels.Game.Scenes;
 namespace DrawnWheels.Game.Tests.Drawing;
 
 /// <summary>
-/// A headless race corner for the drawing code: a device of a given size, an orthographic drawing
-/// camera on +z looking toward -z, the drawing area under an unscaled canvas, an engine body with
-/// two wheel centres, the segment and stroke line templates, a race controller without
-/// collaborators, and a <see cref="LineDrawer"/> wired to all of it. Frames last exactly one
+/// A headless race corner for the drawing code: a device of a given size, the drawing area as the
+/// race scene builds it (canvas, orthographic drawing camera, templates, <see cref="LineDrawer"/>), an
+/// engine body with two wheel centres and a race controller without collaborators. Frames last exactly one
 /// physics step unless told otherwise.
 /// </summary>
 internal sealed class DrawingRig : IDisposable
@@ -29,14 +28,6 @@ internal sealed class DrawingRig : IDisposable
         Host = new GameHost(seed) { RethrowExceptions = true };
         Scene = Host.CreateEmptyScene();
         Host.Input.Script = Pointer;
-
-        var camObject = Scene.Create("DrawingCamera");
-        camObject.Transform.SetPositionAndRotation(new Vector3(0, 0, 10), MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY));
-        DrawingCamera = camObject.AddComponent<Camera>(c => c.Orthographic = true);
-
-        var canvasObject = Scene.Create("Overlay");
-        canvasObject.AddComponent<Canvas>(c => c.ScaleMode = CanvasScaleMode.ConstantPixelSize);
-        Area = Scene.Create("DrawingSpace", canvasObject.Transform).AddComponent<UiImage>();
 
         EngineBody = Scene.Create("EngineBody");
         EngineBody.Transform.Position = new Vector3(5, 2, 0);
@@ -57,29 +48,24 @@ internal sealed class DrawingRig : IDisposable
         ShoeL = Scene.Create("ShoeL");
 
         var templates = Scene.Create("Templates");
-        SegmentTemplate = DrawingTemplates.CreateSegmentTemplate(Scene, templates.Transform);
-        LineTemplate = DrawingTemplates.CreateStrokeLineTemplate(Scene, templates.Transform);
-        LineParent = Scene.Create("Lines");
-
+        templates.SetActive(false);
         Manager = Scene.Create("GameManager").AddComponent<GameManager>();
         Manager.SubscribeRaceBegin(() => RaceBegins++);
-        Drawer = Scene.Create("LineDrawer").AddComponent<LineDrawer>(d =>
-        {
-            d.lineTemplate = LineTemplate;
-            d.lineParent = LineParent;
-            d.cam = DrawingCamera;
-            d.meshPartTemplate = SegmentTemplate;
-            d.centerWheel1 = Wheel1;
-            d.centerWheel2 = Wheel2;
-            d.shoesR = ShoeR;
-            d.shoesL = ShoeL;
-            d.engine = Engine;
-            d.drawnigSpace = Area;
-            d.gameManager = Manager;
-        });
+        // The game's own builder: the area, its canvas and camera and the templates are what ships.
+        Drawer = DrawingArea.Build(Scene, Manager, new DrawingArea.Targets(Wheel1, Wheel2, ShoeR, ShoeL, Engine, null), templates.Transform);
+        DrawingCamera = Drawer.cam!;
+        Area = Drawer.drawnigSpace!;
+        SegmentTemplate = Drawer.meshPartTemplate!;
+        LineTemplate = Drawer.lineTemplate!;
+        LineParent = Drawer.lineParent!;
         Manager.lineDrawer = Drawer;
         Host.RunFrame(Step);
-        if (startDrawing) Drawer.StartDrawing();
+        if (startDrawing)
+        {
+            Drawer.StartDrawing();
+            // Until the area has popped up, the controls on it are not yet pressable.
+            Frames(20);
+        }
     }
 
     public HeadlessDevice Device { get; }

@@ -110,7 +110,8 @@ public sealed class StrokeShapesTests : IDisposable
         Assert.Matches(@"shape-1-\d{8}-\d{6}-\d{3}\.json$", file);
         Assert.Contains(rig.Log.Lines, l => l.Contains(file));
         var loaded = Assert.Single(StrokeShapes.LoadFrom(Path.Combine(_folder, "shapes")));
-        Assert.Equal(positions.Take(positions.Count - 1), loaded.Line.points);
+        var origin = rig.Drawer.DrawingPlaneOrigin;
+        Assert.Equal(positions.Take(positions.Count - 1).Select(p => p - origin), loaded.Line.points);
         Assert.Equal(StrokeShapes.Unrated, loaded.Quality);
     }
 

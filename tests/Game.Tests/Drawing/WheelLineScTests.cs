@@ -51,6 +51,36 @@ public sealed class WheelLineScTests
     }
 
     [Fact]
+    public void Reveal_CollidesThroughOneHullGrowingWithTheShownSegments_WhichTheMergeKeeps()
+    {
+        using var rig = new DrawingRig();
+        var wheel = StraightWheel(rig, 9);
+        var body = rig.EngineBody.GetComponent<Body>()!;
+        ConvexMeshCollider? hull = null;
+
+        // Segments 1, 4 and 7 shown after the first three steps: the hull reaches the far end of the newest.
+        foreach (int shown in new[] { 1, 4, 7 })
+        {
+            Assert.Equal(shown, wheel.childs.Count);
+            hull ??= wheel.GetComponent<ConvexMeshCollider>();
+            Assert.NotNull(hull);
+            Assert.Equal([hull!], body.AttachedColliders);
+            Assert.Equal(0.1f * (shown - 1) + 0.06f, hull!.Hull!.Max.X, 3);
+            Assert.All(wheel.childs, s => Assert.False(s.GetComponent<BoxCollider>()!.Enabled));
+            rig.Frames(1);
+        }
+        RunUntilMerged(rig, wheel);
+
+        Assert.Same(hull, wheel.MergedCollider);
+        Assert.Equal([hull!], body.AttachedColliders);
+        var full = ConvexHullBuilder.BuildExtruded(wheel.GetComponent<MeshHolder>()!.Mesh!.Positions);
+        Assert.Equal(full.Min.X, hull!.Hull!.Min.X, 4);
+        Assert.Equal(full.Max.X, hull.Hull.Max.X, 4);
+        Assert.Equal(full.Max.Y, hull.Hull.Max.Y, 4);
+        Assert.Equal(full.Max.Z, hull.Hull.Max.Z, 4);
+    }
+
+    [Fact]
     public void Merge_PutsEverySegmentInOneMesh_InTheWheelsOwnFrame_WithOneConvexCollider()
     {
         using var rig = new DrawingRig();
@@ -60,7 +90,7 @@ public sealed class WheelLineScTests
 
         foreach (var wheel in new[] { w1, w2 })
         {
-            Assert.Equal(WheelLineSc.WheelLayer, wheel.SceneObject.Layer);
+            Assert.Equal(Layers.Wheels, wheel.SceneObject.Layer);
             var mesh = wheel.GetComponent<MeshHolder>()!.Mesh!;
             var boxes = DrawingTemplates.SegmentMesh.Positions;
             Assert.Equal(9 * boxes.Length, mesh.VertexCount);

@@ -71,10 +71,13 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal("253", _ui.coins!.Text);
         Assert.Equal(2, _gm.partyCoins);
 
+        // The coin after the finish is on the counter, so it is saved at once.
+        Assert.Equal(253, PlayerData.data.coins);
+
         _gm.IFinish("PLAYER", _scene.Create("late").Transform, Racer("PLAYER"), null);
         Assert.Equal("OPPONENT1", _gm.winner);
         Assert.Same(winner, _gm.racerWinner);
-        Assert.Equal(252, PlayerData.data.coins);
+        Assert.Equal(253, PlayerData.data.coins);
     }
 
     [Fact]

@@ -188,6 +188,12 @@ public sealed class SaveSystemTests : IDisposable
     {
         "", ".", "..", "../escape", "..\\escape", "a/b", "a\\b", "/etc/passwd", "C:evil", "nul\0byte",
         "line\nbreak", "star*", "what?", new string('x', SaveSystem.MaxItemNameBytes + 1), new string('é', 101),
+        // The progress file's own name, in any case.
+        "PlayerData", "playerdata",
+        // Reserved device names, alone or before an extension.
+        "CON", "nul", "Aux", "PRN", "COM1", "lpt9", "COM\u00b9", "con.txt", "NUL .x", "CONIN$",
+        // Trailing dots and spaces.
+        "name.", "name ", "...", " ",
     };
 
     [Theory]
@@ -209,12 +215,32 @@ public sealed class SaveSystemTests : IDisposable
         Assert.All(_folder.Log.Lines, l => Assert.DoesNotContain('\n', l));
     }
 
+    [Fact]
+    public void ItemNames_WithUnpairedSurrogates_AreRefused_SoNoTwoShareAFile()
+    {
+        // Written out as UTF-8, each of these would become "a\uFFFD" (built here: the test runner's own
+        // serialisation of theory data would already have replaced them).
+        string[] names = ["a\uD800", "a\uDC00", "a\uDC00\uD800", "a\uD83D"];
+
+        foreach (var name in names) SaveSystem.SaveItemData(new ItemData(name) { unlocked = true }, name);
+
+        Assert.All(names, n => Assert.Null(SaveSystem.ItemDataPath(n)));
+        Assert.Empty(_folder.Files());
+        Assert.Equal(names.Length, _folder.Log.Lines.Count(l => l.StartsWith("item name refused")));
+        Assert.NotNull(SaveSystem.ItemDataPath("a\uD83D\uDE00"));
+    }
+
     [Theory]
     [InlineData("brownBear")]
     [InlineData("shoe02Brown01")]
     [InlineData("a..b")]
     [InlineData("with space")]
     [InlineData("ünïcødé")]
+    [InlineData("Console")]
+    [InlineData("COM10")]
+    [InlineData("nullable")]
+    [InlineData("PlayerData2")]
+    [InlineData(".hidden")]
     public void ItemDataPath_PlainName_IsInsideDataFolder(string name)
     {
         Assert.Equal(_folder.Path + "/" + name + ".saved", SaveSystem.ItemDataPath(name));

@@ -27,8 +27,19 @@ internal sealed class TempDataFolder : IDisposable
         Platform.DataFolder = Path;
         Platform.Log = Log;
         Platform.Preferences = new JsonPreferences(PreferencesPath);
-        PlayerData.data = new Data();
+        ResetRunState();
+    }
+
+    // The class-wide state of one run of the game: the live record, what is unsaved, the save notice, the
+    // fault hooks.
+    private static void ResetRunState()
+    {
+        AtomicFile.BeforeWrite = null;
         AtomicFile.BeforeReplace = null;
+        PlayerData.data = new Data();
+        PlayerData.ForgetUnsavedChanges();
+        SaveNotice.Reset();
+        SaveNoticeSc.ResetShown();
     }
 
     public string ProgressFile => System.IO.Path.Combine(Path, "PlayerData.saved");
@@ -48,8 +59,7 @@ internal sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        AtomicFile.BeforeReplace = null;
-        PlayerData.data = new Data();
+        ResetRunState();
         Platform.DataFolder = _oldFolder;
         Platform.Log = _oldLog;
         Platform.Preferences = _oldPreferences;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Racers;
@@ -25,7 +26,7 @@ internal sealed class RacerRig
         Manager = Scene.Create("GameManager").AddComponent<GameManager>();
         Root = Scene.Create(name);
         var engineObj = Scene.Create("EngineBody", Root.Transform, new Vector3(0, 2, 0));
-        engineObj.Layer = 9;
+        engineObj.Layer = Layers.Wheels;
         Body = engineObj.AddComponent<Body>(b =>
         {
             b.Mass = 10f;

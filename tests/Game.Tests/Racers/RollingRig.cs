@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Tests.Racers;
@@ -30,7 +31,7 @@ internal sealed class RollingRig
         var body = _rig.Body;
         body.Mass = tuning.Mass;
         body.Drag = tuning.Drag;
-        body.Locks = EngineRot.BodyLocks;
+        body.Locks = EngineRot.RaceLocks;
         float lowest = stroke.Min(p => p.Y);
         body.Transform.Position = new Vector3(0, 0.1f + MathF.Max(0.35f, MathF.Max(-lowest, stroke.Max(p => p.Y))) + 0.1f, 0);
         var material = new PhysicsMaterial(tuning.WheelFriction, tuning.WheelBounce);
@@ -85,7 +86,7 @@ internal sealed class RollingRig
     private void AddWheel(SceneObject centre, IReadOnlyList<Vector2> stroke, PhysicsMaterial material, bool inverse)
     {
         var wheel = _rig.Scene.Create("Wheel", centre.Transform);
-        wheel.Layer = 9;
+        wheel.Layer = Layers.Wheels;
         if (inverse) wheel.Transform.LocalScale = new Vector3(-1, -1, 1);
         // The corners of the segment boxes (0.12 thick, 0.35 deep) laid along the stroke.
         var points = new List<Vector3>(stroke.Count * 8);

@@ -25,9 +25,8 @@ public sealed class RollingTests(ITestOutputHelper output)
     [Fact]
     public void StoppedDrive_ComingToRestOnTheGround_StaysFiniteAndInItsLane()
     {
-        // A body locked along z and about x and y that comes to rest turns to NaN in Jitter2 2.13 in about
-        // one drop out of ten (a racer at the finish, or waiting for the start); the drive holds the lane
-        // itself instead.
+        // A body locked along z and about x and y that comes to rest, as a racer does at the finish or
+        // waiting for the start: it stays finite and in its lane.
         for (int drop = 0; drop < 40; drop++)
         {
             var rig = new RacerRig(gravity: true);

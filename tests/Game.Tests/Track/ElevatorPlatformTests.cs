@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Tests.Track;
@@ -22,7 +23,7 @@ public sealed class ElevatorPlatformTests
     {
         var obj = _rig.Scene.Create($"Platform{y}");
         obj.Transform.Position = new Vector3(0, y, 0);
-        obj.Layer = 10;
+        obj.Layer = Layers.Triggers;
         obj.AddComponent<MeshHolder>();
         obj.AddComponent<MeshDrawer>().Enabled = false;
         var trigger = obj.AddComponent<BoxCollider>();

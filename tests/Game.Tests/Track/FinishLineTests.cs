@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Racers;
 using DrawnWheels.Game.Track;
@@ -18,7 +19,7 @@ public sealed class FinishLineTests
         var scene = _rig.Scene;
         var obj = scene.Create(name);
         obj.Transform.Position = new Vector3(0, 0, z);
-        obj.Layer = 10;
+        obj.Layer = Layers.Triggers;
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0, 5, 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Scenes;
 using DrawnWheels.Game.Flow;
 
 namespace DrawnWheels.Game.Tests.Track;
@@ -31,7 +32,7 @@ internal sealed class TrackRig
         var obj = Scene.Create(name, parent);
         obj.Transform.Position = position;
         obj.Tag = tag;
-        obj.Layer = 8;
+        obj.Layer = Layers.RacerBody;
         obj.AddComponent<Body>().IsKinematic = true;
         obj.AddComponent<SphereCollider>().Radius = radius;
         return obj;

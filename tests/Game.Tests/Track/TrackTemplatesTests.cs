@@ -144,7 +144,7 @@ public sealed class TrackTemplatesTests
         var finishLine = generator.progressbar.finishLine!;
         Assert.Equal(expected + GroundDesigns.FinishLineX, finishLine.Position.X, 1e-3f);
         Assert.Equal(0f, finishLine.Position.Z);
-        Assert.Equal(TrackTemplates.LaneZ, generator.paths.Select(p => p.parent!.Position.Z));
+        Assert.Equal(Lanes.Z, generator.paths.Select(p => p.parent!.Position.Z));
 
         // Every lane's finish area points at its own copies, not at the template's objects.
         foreach (var path in generator.paths)

@@ -1,0 +1,233 @@
+using System.Runtime.InteropServices;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Audio;
+using Raylib_cs;
+
+namespace DrawnWheels.Desktop.Audio;
+
+/// <summary>
+/// The sound service of the window: opens raylib's audio device, synthesises every effect and the
+/// music once, and plays them. Effects have a few voices each, so quick repeats (coins, pops) overlap
+/// instead of cutting each other off; loops and the music stream from WAV images kept in native memory.
+/// </summary>
+/// <remarks>
+/// Window thread only, like every raylib call. <see cref="Update"/> must run once a frame to keep the
+/// streams fed. Without an audio device <see cref="TryOpen"/> returns null and the game stays silent.
+/// </remarks>
+internal sealed unsafe class RaylibAudio : IAudio, IDisposable
+{
+    private const int VoicesPerEffect = 4;
+
+    private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stream> _loops = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stream> _music = new(StringComparer.Ordinal);
+    private Stream? _playingMusic;
+    private string? _wantedMusic;
+    private Task<(Dictionary<string, float[]> Sounds, long Milliseconds)>? _making;
+    private AudioMix _mix = new();
+
+    private RaylibAudio() { }
+
+    /// <summary>Opens the audio device and makes the sounds; null (and one log line) when there is no device.</summary>
+    public static RaylibAudio? TryOpen()
+    {
+        // raylib and ALSA report a missing device on the console; the log line below says it once.
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Platform.Log.Write("sound: no audio device, the game plays silently");
+            return null;
+        }
+        var audio = new RaylibAudio();
+        // Synthesis is plain arithmetic (about 0.1 s): done on a worker while the loading screen shows;
+        // the raylib objects are made from its buffers on the window thread, in Update.
+        audio._making = Task.Run(MakeAll);
+        return audio;
+    }
+
+    private static (Dictionary<string, float[]> Sounds, long Milliseconds) MakeAll()
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var made = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var name in Sounds.Effects)
+            if (SoundBank.Make(name) is { } samples) made[name] = samples;
+        made[Sounds.Music] = MusicLoop.Make();
+        return (made, started.ElapsedMilliseconds);
+    }
+
+    /// <summary>Turns the synthesised buffers into raylib sounds and streams, once they are ready.</summary>
+    private void LoadMade()
+    {
+        if (_making is not { IsCompleted: true } making) return;
+        _making = null;
+        if (!making.IsCompletedSuccessfully)
+        {
+            Platform.Log.Write($"sound: synthesis failed, the game plays silently: {making.Exception?.GetBaseException().Message}");
+            return;
+        }
+        var (made, ms) = making.Result;
+        Platform.Log.Write($"sound: {made.Count} sounds made in {ms} ms");
+        foreach (var (name, samples) in made)
+        {
+            if (name == Sounds.Music) _music[name] = Stream.Load(samples);
+            else if (name == Sounds.Pencil) _loops[name] = Stream.Load(samples);
+            else _effects[name] = Effect.Load(samples);
+        }
+        if (_wantedMusic is { } wanted) PlayMusic(wanted);
+    }
+
+    public AudioMix Mix
+    {
+        get => _mix;
+        set
+        {
+            _mix = value;
+            foreach (var loop in _loops.Values) loop.ApplyVolume(_mix.EffectGain);
+            _playingMusic?.ApplyVolume(_mix.MusicGain);
+        }
+    }
+
+    public void Play(string sound, float volume = 1f, float pitch = 1f)
+    {
+        if (!_effects.TryGetValue(sound, out var effect)) return;
+        float gain = Math.Clamp(volume, 0f, 1f) * _mix.EffectGain;
+        if (gain <= 0.001f) return;
+        effect.Play(gain, Math.Clamp(pitch, 0.25f, 4f));
+    }
+
+    public void SetLoop(string sound, float volume, float pitch = 1f)
+    {
+        if (!_loops.TryGetValue(sound, out var loop)) return;
+        loop.Volume = Math.Clamp(volume, 0f, 1f);
+        loop.ApplyVolume(_mix.EffectGain);
+        Raylib.SetMusicPitch(loop.Music, Math.Clamp(pitch, 0.25f, 4f));
+        if (!loop.Playing)
+        {
+            loop.Playing = true;
+            Raylib.PlayMusicStream(loop.Music);
+        }
+    }
+
+    public void StopLoop(string sound)
+    {
+        if (!_loops.TryGetValue(sound, out var loop) || !loop.Playing) return;
+        loop.Playing = false;
+        Raylib.StopMusicStream(loop.Music);
+    }
+
+    public void PlayMusic(string music)
+    {
+        _wantedMusic = music;
+        if (!_music.TryGetValue(music, out var stream) || stream == _playingMusic) return;
+        StopMusic();
+        _playingMusic = stream;
+        stream.Playing = true;
+        stream.ApplyVolume(_mix.MusicGain);
+        Raylib.PlayMusicStream(stream.Music);
+    }
+
+    public void StopMusic()
+    {
+        _wantedMusic = null;
+        if (_playingMusic is null) return;
+        _playingMusic.Playing = false;
+        Raylib.StopMusicStream(_playingMusic.Music);
+        _playingMusic = null;
+    }
+
+    /// <summary>Feeds the playing streams; once a frame.</summary>
+    public void Update()
+    {
+        LoadMade();
+        foreach (var loop in _loops.Values)
+            if (loop.Playing) Raylib.UpdateMusicStream(loop.Music);
+        if (_playingMusic is { } m) Raylib.UpdateMusicStream(m.Music);
+    }
+
+    public void Dispose()
+    {
+        // A synthesis still running is left to finish; its buffers are managed memory.
+        _making = null;
+        StopMusic();
+        foreach (var e in _effects.Values) e.Unload();
+        foreach (var s in _loops.Values.Concat(_music.Values)) s.Unload();
+        _effects.Clear();
+        _loops.Clear();
+        _music.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>One effect: its sound and a few aliases that share its samples.</summary>
+    private sealed class Effect
+    {
+        private Sound[] _voices = [];
+        private int _next;
+
+        public static Effect Load(float[] samples)
+        {
+            var bytes = WavFile.Encode(samples);
+            var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+            var sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            var voices = new Sound[VoicesPerEffect];
+            voices[0] = sound;
+            for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
+            return new Effect { _voices = voices };
+        }
+
+        public void Play(float volume, float pitch)
+        {
+            var voice = _voices[_next];
+            _next = (_next + 1) % _voices.Length;
+            Raylib.SetSoundVolume(voice, volume);
+            Raylib.SetSoundPitch(voice, pitch);
+            Raylib.PlaySound(voice);
+        }
+
+        public void Unload()
+        {
+            for (int i = _voices.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(_voices[i]);
+            if (_voices.Length > 0) Raylib.UnloadSound(_voices[0]);
+            _voices = [];
+        }
+    }
+
+    /// <summary>A looping stream over a WAV image that must outlive it (raylib reads it while playing).</summary>
+    private sealed class Stream
+    {
+        private byte* _data;
+
+        public Music Music;
+        public float Volume = 1f;
+        public bool Playing;
+
+        public static Stream Load(float[] samples)
+        {
+            var bytes = WavFile.Encode(samples);
+            var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(data, bytes.Length));
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+            var music = Raylib.LoadMusicStreamFromMemory(type, data, bytes.Length);
+            music.Looping = true;
+            return new Stream { _data = data, Music = music };
+        }
+
+        public void ApplyVolume(float gain) => Raylib.SetMusicVolume(Music, Volume * gain);
+
+        public void Unload()
+        {
+            Raylib.UnloadMusicStream(Music);
+            NativeMemory.Free(_data);
+            _data = null;
+        }
+    }
+}

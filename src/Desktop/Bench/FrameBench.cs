@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using DrawnWheels.Desktop.Rendering;
+using DrawnWheels.Engine;
+using DrawnWheels.Game;
+using Raylib_cs;
+
+namespace DrawnWheels.Desktop.Bench;
+
+/// <summary>
+/// `drawn-wheels bench-frame`: plays the autoplay race in the window on fixed 1/60 s game frames, as
+/// fast as the window allows, and reports frame-time statistics beside those of a trivial scene (one
+/// lit cube) drawn in the same window in the same run. The two alternate in short blocks, so that
+/// anything else loading the machine weighs on both alike and their ratio holds on any machine.
+/// </summary>
+/// <remarks>
+/// The race plays in a fresh data folder unless one is given, with seed 1 unless one is given, so
+/// that every run draws the same frames. Window thread only.
+/// </remarks>
+public static class FrameBench
+{
+    public const double DefaultSeconds = 30;
+    private const double FrameSeconds = 1.0 / 60.0;
+    private const int RaceBlock = 30;
+    private const int TrivialBlock = 30;
+
+    /// <summary>The loading screen must hand over to the race within this many frames.</summary>
+    private const int LoadingFrameLimit = 60 * 30;
+
+    public static int Run(GameOptions options)
+    {
+        options.Autoplay = true;
+        options.Seed ??= 1;
+        string? tempData = null;
+        if (options.DataDir is null)
+        {
+            tempData = Directory.CreateTempSubdirectory("drawn-wheels-bench-").FullName;
+            options.DataDir = tempData;
+        }
+
+        if (!GameWindow.OpenWindow(options, screenshotMode: false))
+        {
+            Console.Error.WriteLine("drawn-wheels: the window could not be opened (no OpenGL 3.3 context).");
+            return 3;
+        }
+        SceneRenderer? raceRenderer = null, trivialRenderer = null;
+        try
+        {
+            Raylib.SetTargetFPS(0);
+            var host = GameSetup.CreateHost(options, new DesktopDevice());
+            var trivialHost = new GameHost();
+            trivialHost.RegisterScene(TrivialScene.BuildIndex, "Trivial", TrivialScene.Build);
+
+            // Each host gets its own renderer: a shared one would evict the race's meshes while the cube is drawn.
+            var raceFont = FontLoader.Load("DejaVuSans-Bold.ttf");
+            raceRenderer = new SceneRenderer(raceFont, new UiPainter(raceFont.Font));
+            var trivialFont = FontLoader.Load("DejaVuSans-Bold.ttf");
+            trivialRenderer = new SceneRenderer(trivialFont, new UiPainter(trivialFont.Font));
+            host.Renderer = raceRenderer.Draw;
+            trivialHost.Renderer = trivialRenderer.Draw;
+
+            trivialHost.LoadSceneNow(TrivialScene.BuildIndex);
+            host.LoadSceneNow(GameSetup.LoadingSceneIndex);
+
+            int loading = 0;
+            while (host.ActiveScene?.BuildIndex != GameSetup.RaceSceneIndex)
+            {
+                if (Raylib.WindowShouldClose() || ++loading > LoadingFrameLimit)
+                {
+                    Console.Error.WriteLine("drawn-wheels: bench-frame: the race scene never loaded");
+                    return 1;
+                }
+                Frame(host, raceRenderer);
+            }
+
+            double seconds = options.Seconds ?? DefaultSeconds;
+            int raceFrames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));
+            var race = new FrameStats();
+            var trivial = new FrameStats();
+            var wall = Stopwatch.StartNew();
+            while (race.Count < raceFrames && !Raylib.WindowShouldClose())
+            {
+                for (int i = 0; i < RaceBlock && race.Count < raceFrames; i++)
+                    race.Add(Frame(host, raceRenderer));
+                for (int i = 0; i < TrivialBlock; i++)
+                    trivial.Add(Frame(trivialHost, trivialRenderer));
+            }
+            wall.Stop();
+
+            var report = Report(options, seconds, race.Summarize(), trivial.Summarize(), host.ExceptionCount, wall.Elapsed.TotalSeconds);
+            string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+            if (options.ReportFile is { } file) AtomicFile.WriteAllText(Path.GetFullPath(file), json + "\n");
+            else Console.WriteLine(json);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Write($"drawn-wheels: bench-frame: fatal: {e}");
+            Console.Error.WriteLine($"drawn-wheels: bench-frame failed: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            raceRenderer?.Dispose();
+            trivialRenderer?.Dispose();
+            Raylib.CloseWindow();
+            if (tempData is not null) TryDelete(tempData);
+        }
+    }
+
+    /// <summary>Runs one fixed-length game frame and times it.</summary>
+    private static FrameSample Frame(GameHost host, SceneRenderer renderer)
+    {
+        long start = Stopwatch.GetTimestamp();
+        host.RunFrame(FrameSeconds);
+        double frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double draw = renderer.SubmitSeconds * 1000, swap = renderer.SwapSeconds * 1000;
+        return new FrameSample(frame, Math.Max(0, frame - draw - swap), draw, swap, renderer.DrawCalls, renderer.Triangles);
+    }
+
+    private static JsonObject Report(GameOptions options, double seconds, FrameSummary race, FrameSummary trivial, int exceptions, double wallSeconds) => new()
+    {
+        ["seconds"] = seconds,
+        ["seed"] = options.Seed,
+        ["width"] = Raylib.GetScreenWidth(),
+        ["height"] = Raylib.GetScreenHeight(),
+        ["renderer"] = Gl.RendererName(),
+        ["wallSeconds"] = Math.Round(wallSeconds, 3),
+        ["exceptions"] = exceptions,
+        ["race"] = Json(race),
+        ["trivial"] = Json(trivial),
+        ["p50Ratio"] = Ratio(race.P50, trivial.P50),
+        ["p95Ratio"] = Ratio(race.P95, trivial.P95),
+    };
+
+    private static JsonObject Json(FrameSummary s) => new()
+    {
+        ["frames"] = s.Frames,
+        ["p50"] = Math.Round(s.P50, 3),
+        ["p95"] = Math.Round(s.P95, 3),
+        ["p99"] = Math.Round(s.P99, 3),
+        ["max"] = Math.Round(s.MaxMs, 3),
+        ["updateMs"] = Math.Round(s.UpdateMs, 3),
+        ["drawMs"] = Math.Round(s.DrawMs, 3),
+        ["swapMs"] = Math.Round(s.SwapMs, 3),
+        ["updateP95"] = Math.Round(s.UpdateP95, 3),
+        ["drawP95"] = Math.Round(s.DrawP95, 3),
+        ["swapP95"] = Math.Round(s.SwapP95, 3),
+        ["drawCalls"] = Math.Round(s.DrawCalls, 1),
+        ["triangles"] = Math.Round(s.Triangles),
+    };
+
+    private static double Ratio(double a, double b) => b > 0 ? Math.Round(a / b, 2) : 0;
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

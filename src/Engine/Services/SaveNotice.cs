@@ -1,0 +1,47 @@
+namespace DrawnWheels.Engine;
+
+/// <summary>
+/// The one notice of the run that the game's files are not being saved. The first failed write (or a
+/// data folder that cannot be used at all) raises it; it is logged once and the game shows it once on
+/// screen. Later failures add nothing: the player has been told, and the game goes on from memory.
+/// </summary>
+/// <remarks>Class-wide for the whole run, like the other platform services. Main thread.</remarks>
+public static class SaveNotice
+{
+    public const string Prefix = "Progress can't be saved: ";
+
+    /// <summary>"Progress can't be saved: " and the first reason; null while every save has worked.</summary>
+    public static string? Message { get; private set; }
+
+    /// <summary>
+    /// Raises the notice for a failed write, in plain words (the log line adds the system's own message);
+    /// does nothing once it is raised.
+    /// </summary>
+    public static void Report(Exception failure) => Report(Describe(failure), failure.Message);
+
+    /// <summary>Raises the notice with <paramref name="reason"/>; does nothing once it is raised.</summary>
+    public static void Report(string reason, string? detail = null)
+    {
+        if (Message is not null) return;
+        Message = Prefix + reason;
+        Platform.Log.Write(detail is null || detail == reason ? Message : $"{Message} ({detail})");
+    }
+
+    /// <summary>Clears the notice: a run on a new data folder starts untold (the host's set-up, tests).</summary>
+    public static void Reset() => Message = null;
+
+    /// <summary>What a failed file write means for the player, in a few plain words.</summary>
+    public static string Describe(Exception failure)
+    {
+        // On Unix the runtime puts the error number of unmapped errors in HResult.
+        const int NoSpace = 28, ReadOnlyFileSystem = 30, QuotaExceeded = 122;
+        return failure switch
+        {
+            IOException { HResult: NoSpace or QuotaExceeded } => "the disk is full",
+            IOException { HResult: ReadOnlyFileSystem } => "the data folder is on a read-only disk",
+            UnauthorizedAccessException => "the data folder can't be written to (no permission)",
+            DirectoryNotFoundException => "the data folder has gone missing",
+            _ => failure.Message,
+        };
+    }
+}

@@ -1,0 +1,68 @@
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Audio;
+
+namespace DrawnWheels.Game.Flow;
+
+/// <summary>
+/// Esc (or the window losing the focus) pauses the race and shows the pause panel: Resume, Settings,
+/// Quit; Esc again resumes. Pausing in the middle of a stroke ends the stroke as lifting the pointer
+/// would.
+/// </summary>
+/// <remarks>
+/// Sits on an object that runs while paused, so it still sees the keyboard when game time stands
+/// still. There is nothing to pause before the start control is pressed or once a racer has finished:
+/// the start and result screens wait for the player anyway.
+/// </remarks>
+public sealed class PauseMenu : Behaviour
+{
+    /// <summary>The reason this menu holds in <see cref="GameHost.Pause"/>.</summary>
+    public const string PauseReason = "menu";
+
+    public GameManager? gameManager;
+    public SceneObject? startScreen;
+    public SceneObject? pauseScreen;
+    public SettingsPanel? settings;
+
+    public bool IsPaused => Host.Pause.Has(PauseReason);
+
+    /// <summary>True while a race is under way: after the start control, before the first finish.</summary>
+    public bool CanPause =>
+        startScreen is not { ActiveSelf: true } && (gameManager is null || string.IsNullOrEmpty(gameManager.winner));
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (settings is { IsOpen: true }) settings.Close();
+            else if (IsPaused) Resume();
+            else if (CanPause) Pause();
+        }
+        else if (Input.FocusLost && !IsPaused && CanPause) Pause();
+    }
+
+    public void Pause()
+    {
+        if (IsPaused) return;
+        Host.Pause.Set(PauseReason, true);
+        gameManager?.lineDrawer?.EndStroke();
+        Platform.Audio.StopLoop(Sounds.Pencil);
+        // The stroke is drawn over the whole overlay; it would show through the panel.
+        gameManager?.lineDrawer?.lineParent?.SetActive(false);
+        pauseScreen?.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (settings is { IsOpen: true }) settings.Close(reopen: false);
+        pauseScreen?.SetActive(false);
+        gameManager?.lineDrawer?.lineParent?.SetActive(true);
+        Host.Pause.Set(PauseReason, false);
+    }
+
+    /// <summary>The pause panel's Settings: the settings replace the panel until they are closed.</summary>
+    public void OpenSettings() => settings?.Open(pauseScreen);
+
+    public void Quit() => Host.Quit();
+
+    protected override void OnDestroy() => Host.Pause.Set(PauseReason, false);
+}

@@ -1,0 +1,48 @@
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Tests.Flow;
+
+[Collection("Platform")]
+public sealed class GameSettingsTests
+{
+    [Fact]
+    public void PanelChanges_ApplyAtOnce_AndSurviveARestart()
+    {
+        using (var rig = new RaceSceneRig())
+        {
+            var panel = rig.Menu.settings!;
+            panel.Open(null);
+            panel.masterSlider!.Value = 0.33f;
+            panel.Change(s => s.reduceMotion = true);
+            panel.Change(s => s.fullscreen = true);
+            panel.musicToggle!.OnClick.Invoke();
+
+            Assert.Equal(new AudioMix(0.35f, 1f, false), rig.Audio.Mix);
+            Assert.True(rig.Display.Fullscreen);
+            Assert.Equal(GameSettings.ReducedPunchFactor, rig.Host.Tweens.PunchFactor);
+            Assert.Equal("35%", panel.masterValue!.Text);
+            Assert.Equal("OFF", panel.musicToggle.Text);
+
+            // A restart: the same preferences file read afresh.
+            var again = GameSettings.Load(new JsonPreferences(Path.Combine(rig.DataPath, "preferences.json")));
+            Assert.Equal((0.35f, false, true, true), (again.masterVolume, again.music, again.fullscreen, again.reduceMotion));
+        }
+    }
+
+    [Theory]
+    [InlineData("0.5", "1", 0.5f, true)]
+    [InlineData("7", "0", 1f, false)]
+    [InlineData("-1", "yes", 0f, true)]
+    [InlineData("NaN", "", 0.8f, true)]
+    [InlineData("loud", "2", 0.8f, true)]
+    public void StoredValues_AreClamped_AndUnreadableOnesFallBackToTheDefault(string volume, string music, float expectedVolume, bool expectedMusic)
+    {
+        var prefs = new JsonPreferences(null);
+        prefs.SetString(GameSettings.MasterVolumeKey, volume);
+        prefs.SetString(GameSettings.MusicKey, music);
+        var s = GameSettings.Load(prefs);
+        Assert.Equal((expectedVolume, expectedMusic), (s.masterVolume, s.music));
+        GameSettings.Load(new JsonPreferences(null));
+    }
+}

@@ -1,0 +1,102 @@
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Tests.Flow;
+
+[Collection("Platform")]
+public sealed class PauseMenuTests
+{
+    [Fact]
+    public void Esc_PausesTheRace_StoppingTimeAndPhysics_AndEscAgainResumes()
+    {
+        using var rig = new RaceSceneRig();
+        rig.StartRace();
+        rig.Press(Key.Escape);
+        Assert.True(rig.Host.Pause.IsPaused);
+        Assert.True(rig.Menu.pauseScreen!.ActiveSelf);
+
+        var clock = rig.Host.Clock;
+        (double time, long steps) = (clock.Time, clock.PhysicsStepCount);
+        rig.Frames(60);
+        Assert.Equal((time, steps), (clock.Time, clock.PhysicsStepCount));
+
+        rig.Press(Key.Escape);
+        Assert.False(rig.Host.Pause.IsPaused);
+        Assert.False(rig.Menu.pauseScreen.ActiveSelf);
+        rig.Frames(10);
+        Assert.True(clock.Time > time && clock.PhysicsStepCount > steps);
+    }
+
+    [Fact]
+    public void PausingMidStroke_EndsTheStrokeAsAReleaseWould()
+    {
+        using var rig = new RaceSceneRig();
+        rig.StartRace();
+        rig.HoldCircle(40);
+        Assert.True(rig.Drawer.drawing);
+        Assert.Equal(0.25f, rig.Manager.timeScale);
+
+        var held = rig.AreaPoint(0.75f, 0.5f);
+        rig.Pointer.Hold(held);
+        rig.Press(Key.Escape);
+
+        Assert.True(rig.Host.Pause.IsPaused);
+        Assert.False(rig.Drawer.drawing);
+        Assert.Equal(1f, rig.Manager.timeScale);
+        Assert.False(rig.Drawer.firstDraw);
+        var wheel = rig.Drawer.centerWheel1!.GetComponentInChildren<WheelLineSc>(includeInactive: true);
+        Assert.NotNull(wheel);
+        Assert.True(wheel.Transform.ChildCount > 10);
+        Assert.False(rig.Audio.Loops.ContainsKey("pencil"));
+
+        // The pointer still held after the resume draws nothing until it goes down again.
+        rig.Pointer.Hold(held);
+        rig.Press(Key.Escape);
+        rig.HoldCircle(5);
+        Assert.False(rig.Host.Pause.IsPaused);
+        Assert.False(rig.Drawer.drawing);
+    }
+
+    [Fact]
+    public void NoPause_BeforeTheStart_OrOnceARacerHasFinished_ButFocusLossPausesARace()
+    {
+        using var rig = new RaceSceneRig();
+        rig.Press(Key.Escape);
+        rig.Host.Input.ReportFocusLost();
+        rig.Frames(1);
+        Assert.False(rig.Host.Pause.IsPaused);
+
+        rig.StartRace();
+        rig.Host.Input.ReportFocusLost();
+        rig.Frames(1);
+        Assert.True(rig.Host.Pause.IsPaused);
+        rig.Press(Key.Escape);
+        Assert.False(rig.Host.Pause.IsPaused);
+
+        rig.Manager.winner = "Opponent1";
+        rig.Press(Key.Escape);
+        rig.Host.Input.ReportFocusLost();
+        rig.Frames(1);
+        Assert.False(rig.Host.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void Settings_OpenFromThePause_EscClosesThemFirst_AndQuitAsksTheHostToEnd()
+    {
+        using var rig = new RaceSceneRig();
+        rig.StartRace();
+        rig.Press(Key.Escape);
+        rig.Menu.OpenSettings();
+        Assert.True(rig.Menu.settings!.IsOpen);
+        Assert.False(rig.Menu.pauseScreen!.ActiveSelf);
+
+        rig.Press(Key.Escape);
+        Assert.False(rig.Menu.settings.IsOpen);
+        Assert.True(rig.Menu.pauseScreen.ActiveSelf);
+        Assert.True(rig.Host.Pause.IsPaused);
+
+        rig.Menu.Quit();
+        Assert.True(rig.Host.QuitRequested);
+    }
+}
