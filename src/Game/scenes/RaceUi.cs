@@ -64,7 +64,7 @@ internal sealed class RaceUi
         UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
         UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
-        var shopButton = UiKit.Button(scene, ShopButtonName, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -112), new Vector2(260, 76), "     SHOP", flow.ShopFunc, Palette.SkyTop);
+        var shopButton = UiKit.Button(scene, ShopButtonName, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -196), new Vector2(260, 76), "     SHOP", flow.ShopFunc, Palette.SkyTop);
         shopButton.FontSize = 34;
         var shopIcon = scene.Create("Icon", shopButton.Transform).AddComponent<UiImage>();
         shopIcon.Place(new Vector2(0, 0.5f), new Vector2(62, 3), new Vector2(40, 40));
