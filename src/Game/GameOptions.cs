@@ -13,6 +13,9 @@ public sealed class GameOptions
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Offline { get; set; }
+
+    /// <summary>Real seconds from the start during which the network cannot be reached; null: reachable from the start.</summary>
+    public double? AdsOfflineFor { get; set; }
     public bool Autoplay { get; set; }
 
     /// <summary>The development keys (1/2/3 power-ups, N next level, S stroke capture) act on the keyboard.</summary>
@@ -53,6 +56,7 @@ public sealed class GameOptions
                                   one game at a time per folder
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
+          --ads-offline-for S     the network is unreachable for the first S seconds, then reachable
           --autoplay              a built-in player presses the controls and draws strokes
           --dev                   development keys: 1/2/3 power-ups, N next level, S save the stroke
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
@@ -113,6 +117,7 @@ public sealed class GameOptions
                 case "--data-dir": o.DataDir = Value("--data-dir"); break;
                 case "--seed": o.Seed = Integer("--seed"); break;
                 case "--offline": o.Offline = true; break;
+                case "--ads-offline-for": o.AdsOfflineFor = Number("--ads-offline-for"); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;

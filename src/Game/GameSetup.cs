@@ -1,4 +1,5 @@
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Ads;
 using DrawnWheels.Game.Autoplay;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
@@ -24,9 +25,12 @@ public static class GameSetup
         SaveNoticeSc.ResetShown();
         Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
         Platform.Device = device;
-        Platform.Network = new FixedNetwork(!options.Offline);
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
+        Platform.Network = options.Offline ? new FixedNetwork(false)
+            : options.AdsOfflineFor is { } offlineFor ? new ScheduledNetwork(() => host.Clock.UnscaledTime, offlineFor)
+            : new FixedNetwork(true);
+        UseAdNetwork(host, AdSettings.Load(Platform.DataFolder), seed);
         // Headless simulations keep the defaults, so that a player's settings never change a report.
         if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
         host.Input.DevKeys = options.Dev;
@@ -45,6 +49,19 @@ public static class GameSetup
         host.RegisterScene(LoadingSceneIndex, "Loading", LoadingScene.Build);
         host.RegisterScene(RaceSceneIndex, "Race", RaceScene.Build);
         return host;
+    }
+
+    /// <summary>
+    /// A fresh stand-in ad network for this run, moved on by the host, with the identifiers of the settings.
+    /// Its fills come from its own generator (seeded from the run's seed), so adverts never change the
+    /// game's random draws.
+    /// </summary>
+    public static void UseAdNetwork(GameHost host, AdSettings settings, int seed)
+    {
+        ADManager.UseIdentifiers(settings);
+        ADManager.ResetAdObjects();
+        Platform.Ads = new AdNetwork(settings, unchecked(seed * 31 + 7));
+        host.Ads = Platform.Ads;
     }
 
     /// <summary>The autoplay shape by name; circle when none is given.</summary>

@@ -244,5 +244,6 @@ internal sealed class SimulationSession
         int count = _playRaces ? Math.Min(_races.Count, CompletedRaces) : _races.Count;
         foreach (var r in _races.Take(count)) races.Add(r);
         report["races"] = races;
+        report["ads"] = Ads.AdReport.Build(_host);
     }
 }

@@ -79,8 +79,9 @@ public sealed class SimulationTests
         Assert.Equal(character, data.PreferencesValue(OutfitPreferences.PlayerModelKey));
         Assert.Equal(shoes, data.PreferencesValue(OutfitPreferences.ShoesModelKey));
 
-        // From 250 the race leaves fewer coins than the price, so the next start only wears what was bought.
+        // The next start, with nothing to spend, only wears what was bought.
         if (purchases == 0) return;
+        PlayerData.UpdateCoinsData(0);
         var restarted = Race();
 
         Assert.Empty((JsonArray)restarted["purchases"]!);

@@ -84,6 +84,7 @@ public sealed class SceneRenderer : IDisposable
 
             foreach (var cam in _list.Cameras)
                 if (cam.DrawAfterUi) DrawCamera(cam, w, h);
+            _ui.DrawAds(host.Ads, w, h);
 
             if (ShowOverlay) _overlay.Draw(this, _meshes, _polylines.SegmentsDrawn, _particles.ParticlesDrawn, Stats);
             Rlgl.DrawRenderBatchActive();

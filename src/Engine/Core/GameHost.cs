@@ -8,6 +8,9 @@ namespace DrawnWheels.Engine;
 /// <remarks>
 /// One frame, in order:
 /// <list type="number">
+/// <item>Delivery: the ad network moves on by the frame's real time, then the work other threads posted
+/// to <see cref="MainThread"/> since the last frame runs, in the order it was posted. While a full-screen
+/// advert shows, the rest of the frame only passes real time, gives the pointer to the advert and draws.</item>
 /// <item>Input: the host has written the hardware state; a script may take the pointer over. While
 /// <see cref="Pause"/> holds a reason, the next two stages are skipped for all but the objects that run
 /// while paused (the pause menu), and no game time passes.</item>
@@ -37,6 +40,15 @@ public sealed class GameHost
     public GameRandom Random { get; }
     public Tweens Tweens { get; } = new();
     public SequenceScheduler Sequences { get; }
+
+    /// <summary>Work handed to the main thread by other threads; run at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The ad network this host moves on every frame and pauses for; none by default.</summary>
+    public AdNetwork? Ads { get; set; }
+
+    /// <summary>True in a frame that a full-screen advert pauses.</summary>
+    public bool PausedForAd { get; private set; }
 
     /// <summary>Set by <see cref="Quit"/>: the window host closes after this frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -135,6 +147,13 @@ public sealed class GameHost
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
+        Deliver(realDeltaSeconds);
+        PausedForAd = Ads?.FullScreen is not null;
+        if (PausedForAd)
+        {
+            RunAdFrame(realDeltaSeconds);
+            return;
+        }
         if (Pause.IsPaused)
         {
             RunPausedFrame(realDeltaSeconds);
@@ -167,6 +186,27 @@ public sealed class GameHost
         Input.EndFrame();
 
         if (_pendingLoad is { } index) LoadSceneNow(index);
+    }
+
+    /// <summary>Step 0 of a frame, on the main thread: the ad network's due events, then everything other threads posted.</summary>
+    private void Deliver(double realDeltaSeconds)
+    {
+        if (Ads is { } ads) Guard(() => ads.Advance(Clock.ClampFrame(realDeltaSeconds)), null);
+        MainThread.RunPending(action => Guard(action, null));
+        Lifecycle.FlushDestroys();
+    }
+
+    /// <summary>
+    /// A frame under a full-screen advert: real time passes, game time does not; no physics, no
+    /// behaviour, tween or sequence runs, and the pointer goes to the advert only.
+    /// </summary>
+    private void RunAdFrame(double realDeltaSeconds)
+    {
+        Clock.BeginFrame(realDeltaSeconds, paused: true);
+        Input.BeginFrame(this);
+        Ads!.HandlePointer(Input);
+        if (Renderer is not null) Guard(() => Renderer(this), null);
+        Input.EndFrame();
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ namespace DrawnWheels.Engine;
 
 /// <summary>
 /// The platform services, class-wide for the whole run of the program as on a phone: the data
-/// folder, the log, preferences, the device, the network, sound and the window. The host sets them at start-up;
+/// folder, the log, preferences, the device, the network, the ad network, sound and the window. The host sets them at start-up;
 /// tests replace them (and must run in one non-parallel collection when they do).
 /// </summary>
 public static class Platform
@@ -14,6 +14,9 @@ public static class Platform
     public static INetwork Network { get; set; } = new FixedNetwork(true);
     public static IAudio Audio { get; set; } = new SilentAudio();
     public static IDisplay Display { get; set; } = new HeadlessDisplay();
+
+    /// <summary>The ad network the game asks for adverts; a host set to it (<see cref="GameHost.Ads"/>) moves it on every frame.</summary>
+    public static AdNetwork Ads { get; set; } = new(AdSettings.Default);
 
     /// <summary>$XDG_DATA_HOME/drawn-wheels, else ~/.local/share/drawn-wheels.</summary>
     public static string DefaultDataFolder()

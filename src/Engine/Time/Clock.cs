@@ -64,6 +64,10 @@ public sealed class Clock
         FrameCount++;
     }
 
+    /// <summary>A frame's real duration as <see cref="BeginFrame"/> counts it: never negative or NaN, at most <see cref="MaximumFrameDuration"/>.</summary>
+    public double ClampFrame(double realDelta) =>
+        double.IsNaN(realDelta) || realDelta < 0 ? 0 : Math.Min(realDelta, MaximumFrameDuration);
+
     /// <summary>True while another whole physics step is due in this frame.</summary>
     internal bool TryTakeStep(int stepsSoFar)
     {

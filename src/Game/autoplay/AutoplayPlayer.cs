@@ -29,7 +29,10 @@ public sealed class AutoplayPlayer : IInputScript
     {
         _shape = shape;
         _rng = new Random(seed);
+        _ads = new AutoplayAds(_rng);
     }
+
+    private readonly AutoplayAds _ads;
 
     /// <summary>The controls the autoplay player presses when they show: start, collect, close the ground showcase, next level, retry.</summary>
     public static readonly string[] ButtonNames = ["StartButton", "CollectButton", "ShowcaseButton", "NextButton", "ReplayButton"];
@@ -82,6 +85,14 @@ public sealed class AutoplayPlayer : IInputScript
             _shopper.Reset(_scene);
             _judgedOffer = -1;
             _lastStrokeAt = double.NegativeInfinity;
+            _ads.OnScene(_scene);
+        }
+        if (host.Ads?.FullScreen is { } advert)
+        {
+            // Under a full-screen advert only its close control counts; the screen behind waits.
+            _seenButton = null;
+            if (_plan.Count == 0 && _ads.CloseTap(advert) is { } close) Tap(close);
+            return _plan.Count == 0 ? new PointerSample(false, input.PointerPosition) : _plan.Dequeue();
         }
         if (_plan.Count == 0) Plan(host);
         if (PowerKey(host) is { } key) input.PressKey(key);
@@ -113,7 +124,7 @@ public sealed class AutoplayPlayer : IInputScript
         }
         if (shown is not null)
         {
-            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap(shown.ScreenRect.Center);
+            if (host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds) Tap((_ads.OfferToTake() ?? shown).ScreenRect.Center);
             return;
         }
 

@@ -65,6 +65,7 @@ public sealed class LineDrawer : Behaviour
     private Polyline? line;
     private int _boundsWidth = -1;
     private int _boundsHeight = -1;
+    private int _boundsBanner = -1;
 
     /// <summary>The stroke line's polyline of the current or last stroke.</summary>
     public Polyline? CurrentPolyline => line;
@@ -82,16 +83,19 @@ public sealed class LineDrawer : Behaviour
         screenWidth = device.ScreenWidth;
         _boundsWidth = screenWidth;
         _boundsHeight = device.ScreenHeight;
+        _boundsBanner = BannerHeight;
+        // A banner at the bottom edge lifts the area by its height, so it never covers the area.
+        int gap = bottomGap + _boundsBanner;
         int screenHeight = Math.Max(1, device.ScreenHeight);
         int w = Math.Max(0, Math.Min(screenWidth, screenHeight * 3 / 4));
         int a = w * 432 / 480;
         int b = a * 266 / 432;
         margin = a / 50f;
 
-        var centre = new Vector2(screenWidth / 2f, b / 2f + bottomGap);
+        var centre = new Vector2(screenWidth / 2f, b / 2f + gap);
         if (drawnigSpace is not null)
         {
-            drawnigSpace.Place(new Vector2(0.5f, 0f), new Vector2(0f, b / 2f + bottomGap), new Vector2(a, b), new Vector2(0.5f));
+            drawnigSpace.Place(new Vector2(0.5f, 0f), new Vector2(0f, b / 2f + gap), new Vector2(a, b), new Vector2(0.5f));
             centre = drawnigSpace.ScreenPosition;
         }
         minX = centre.X - a / 2f + margin;
@@ -148,11 +152,22 @@ public sealed class LineDrawer : Behaviour
         if (input.GetDevKeyDown(Key.S)) SaveThisLine();
     }
 
-    /// <summary>Recomputes the area when the screen size has changed since the bounds were computed.</summary>
+    /// <summary>Height in pixels of the advert banner on screen (0 when none shows).</summary>
+    private static int BannerHeight => (int)MathF.Ceiling(Platform.Ads.BannerHeight);
+
+    /// <summary>
+    /// Recomputes the area when the screen size has changed since the bounds were computed, or when the
+    /// banner came or went (that waits for the stroke in progress to end).
+    /// </summary>
     private void FollowScreenSize()
     {
         var device = Platform.Device;
-        if (device.ScreenWidth == _boundsWidth && device.ScreenHeight == _boundsHeight) return;
+        if (device.ScreenWidth == _boundsWidth && device.ScreenHeight == _boundsHeight)
+        {
+            if (BannerHeight == _boundsBanner || drawing) return;
+            ComputeBounds();
+            return;
+        }
         if (drawing) Release();
         if (currentLine is not null) currentLine.Destroy();
         currentLine = null;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Ads;
 using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Persistence;
 
@@ -178,6 +179,23 @@ public sealed class UIFonctions : Behaviour
         anim?.SetTrigger("CoinsPlus");
     }
 
+    public void GainMultipleCoins()
+    {
+        var ads = Host.FindObjectOfType<ADManager>();
+        if (ads is null) return;
+        ads.rewardedType = RewardedType.multipleCoins;
+        ads.Display_RewardVideoAd();
+    }
+
+    public void FreeCoins(int coins)
+    {
+        var ads = Host.FindObjectOfType<ADManager>();
+        if (ads is null) return;
+        ads.rewardedType = RewardedType.freeCoins;
+        ads.helper = coins;
+        ads.Display_RewardVideoAd();
+    }
+
     public void HideCoinsGain()
     {
         SaveCoinCounter();
@@ -189,7 +207,19 @@ public sealed class UIFonctions : Behaviour
 
     public void Won() => anim?.SetTrigger("Won");
 
-    public void NextLevel() => StartSequence(LoadScene(Scene.BuildIndex));
+    /// <summary>Asks for an interstitial, whatever goes wrong with that, and loads the next level.</summary>
+    public void NextLevel()
+    {
+        try
+        {
+            Host.FindObjectOfType<ADManager>()?.Display_InterstitialAd();
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Write("interstitial before the next level failed: " + e.Message);
+        }
+        StartSequence(LoadScene(Scene.BuildIndex));
+    }
 
     public void Replay() => StartSequence(LoadScene(Scene.BuildIndex));
 

@@ -1,11 +1,15 @@
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Ads;
 using DrawnWheels.Game.Art;
 using DrawnWheels.Game.Flow;
 
 namespace DrawnWheels.Game.Scenes;
 
-/// <summary>The loading scene: the title, a loading bar that fills in about a second, its percentage label.</summary>
+/// <summary>
+/// The loading scene: the title, a loading bar that fills in about a second, its percentage label, and
+/// the ad manager, which is kept across scene loads for the whole run.
+/// </summary>
 public static class LoadingScene
 {
     public static void Build(Scene scene)
@@ -57,6 +61,10 @@ public static class LoadingScene
         label.FontSize = 36;
         label.Color = Palette.Paper;
         label.Text = "0%";
+
+        var ads = scene.Create("ADManager");
+        ads.AddComponent<DDOL>();
+        ads.AddComponent<ADManager>();
 
         var loader = scene.Create("Loader");
         loader.AddComponent<LoadingBar>().bar = bar;

@@ -61,7 +61,9 @@ public static class RaceScene
 
         gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
-        var (generator, _) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        var strip = ScreenPresentations.Build(scene, ui.Flow, ui.Flow.Transform);
+        var (generator, levels) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        levels.lvlBullets = strip;
         if (generator.progressbar is { } bars)
             RaceHud.Build(scene, ui.Flow.Transform, gm, bars, mainCamera, player, opponents, pool);
         ShopUi.Build(scene, ui.Flow.Transform, ui.Flow, player.Outfit.GetComponent<PlayerModelSc>()!, wardrobe);

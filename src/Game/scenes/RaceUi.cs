@@ -64,7 +64,7 @@ internal sealed class RaceUi
         UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
         UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
-        var shopButton = UiKit.Button(scene, ShopButtonName, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -196), new Vector2(260, 76), "     SHOP", flow.ShopFunc, Palette.SkyTop);
+        var shopButton = UiKit.Button(scene, ShopButtonName, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(330, 0), new Vector2(260, 80), "     SHOP", flow.ShopFunc, Palette.SkyTop);
         shopButton.FontSize = 34;
         var shopIcon = scene.Create("Icon", shopButton.Transform).AddComponent<UiImage>();
         shopIcon.Place(new Vector2(0, 0.5f), new Vector2(62, 3), new Vector2(40, 40));
@@ -73,6 +73,8 @@ internal sealed class RaceUi
         shopIcon.RaycastTarget = false;
         // The shop fades the start screen out while it is open.
         start.AddComponent<UiGroup>();
+        // Beside the play button: below it sits the settings button.
+        AdOffers.Free(scene, flow, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(-330, 0));
         flow.startScreen = start;
 
         // Finding indicator.
@@ -98,14 +100,16 @@ internal sealed class RaceUi
         var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
         UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "So close!", 60);
         UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
+        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -60));
         flow.loseScreen = lose;
 
         // Coin gain panel.
         var gain = UiKit.Screen(scene, "CoinsGain", root);
-        var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(560, 300), Palette.Ink.WithAlpha(0.9f));
+        var gainPanel = UiKit.Panel(scene, "GainPanel", gain.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(620, 300), Palette.Ink.WithAlpha(0.9f));
         UiKit.Label(scene, "GainTitle", gainPanel.Transform, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(520, 60), "You won!", 54, Palette.Sun);
         flow.partyCoins = UiKit.Label(scene, "PartyCoinsTxt", gainPanel.Transform, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(400, 70), "0", 64);
-        UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(280, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+        var collect = UiKit.Button(scene, "CollectButton", gainPanel.Transform, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(260, 80), "COLLECT", flow.HideCoinsGain, Palette.Grass);
+        AdOffers.Triple(scene, flow, gainPanel, collect);
 
         // Coins added by a reward.
         var plus = UiKit.Screen(scene, "CoinsPlus", root);

@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Ads;
+
+/// <summary>
+/// A rewarded-video offer on a screen: the offer's control shows only while a video is loaded (so a
+/// press always plays one) and its label says what the video pays. For the tripling offer that is three
+/// times the race's coins; for free coins the fixed amount. Each frame, on the main thread.
+/// </summary>
+public sealed class RewardOfferSc : Behaviour
+{
+    public SceneObject? offer;
+    public UiLabel? amountTxt;
+    public RewardedType type;
+    public int coins;
+    public GameManager? gameManager;
+
+    /// <summary>A control beside the offer that moves to <see cref="partnerAlone"/> while the offer is hidden.</summary>
+    public UiWidget? partner;
+    public Vector2 partnerWithOffer;
+    public Vector2 partnerAlone;
+
+    /// <summary>The coins the offer pays if the video is watched now.</summary>
+    public int Amount => type == RewardedType.multipleCoins ? 3 * (gameManager?.partyCoins ?? 0) : coins;
+
+    public bool IsOffered => offer is { ActiveSelf: true };
+
+    /// <summary>
+    /// A screen with an offer comes up: if no video is loaded or on its way (the network was down when the
+    /// last one would have been asked for), one is asked for now, so the offer can appear once it loads.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (ADManager.rewardAd is { } video && (video.IsLoaded() || video.IsLoading)) return;
+        Host.FindObjectOfType<ADManager>()?.RequestRewardedVideoAd();
+    }
+
+    protected override void Update()
+    {
+        bool available = ADManager.rewardAd is { } video && video.IsLoaded() && Platform.Ads.RewardedVideo == video;
+        if (offer is not null && offer.ActiveSelf != available) offer.SetActive(available);
+        if (partner is not null)
+        {
+            var at = available ? partnerWithOffer : partnerAlone;
+            if (partner.AnchoredPosition != at) partner.AnchoredPosition = at;
+        }
+        if (amountTxt is not null)
+        {
+            string text = (type == RewardedType.multipleCoins ? "\u00d73  " : "+") + Amount.ToString(CultureInfo.InvariantCulture);
+            if (amountTxt.Text != text) amountTxt.Text = text;
+        }
+    }
+}
