@@ -46,6 +46,9 @@ internal sealed class SimulationSession
 
     public int CompletedRaces { get; private set; }
 
+    /// <summary>Races whose screens never led on, so that the session had to reload the scene itself.</summary>
+    public int StuckReloads { get; private set; }
+
     public void AfterFrame()
     {
         var scene = _host.ActiveScene;
@@ -156,8 +159,11 @@ internal sealed class SimulationSession
             _lastPlatformsLit = PlatformsLit();
             race["partyCoins"] = gm.partyCoins;
             if (gm.racerWinner is { } winner) race["finishForce"] = winner.finishForce;
+            if (!double.IsNaN(gm.resultShownAt) && race["resultAfter"] is null) race["resultAfter"] = Round(Math.Max(0, gm.resultShownAt - _finishedAt));
             if (_playRaces && now - _finishedAt >= AfterFinishSeconds)
             {
+                // The game should never need this: the race counts as a failure of the run.
+                StuckReloads++;
                 race["platformsLit"] = PlatformsLit();
                 CompletedRaces++;
                 // Load the race scene again, as the replay and next-level controls do.
@@ -222,10 +228,19 @@ internal sealed class SimulationSession
 
     private static JsonNode? ProgressJson() => System.Text.Json.JsonSerializer.SerializeToNode(PlayerData.Snapshot());
 
-    /// <summary>Lit platforms of the current track; the platforms are looked up once, after the finish.</summary>
+    /// <summary>
+    /// Lit platforms of the winner's finish area (of every lane before there is a winner); the platforms
+    /// are looked up once, after the finish.
+    /// </summary>
     private int PlatformsLit()
     {
-        _platforms ??= _scene?.FindObjectsOfType<ActivePlatformIfCollected>(includeInactive: true) ?? new();
+        if (_platforms is null)
+        {
+            var elevator = _gm?.elevatorWinner;
+            _platforms = elevator is { IsDestroyed: false }
+                ? elevator.SceneObject.GetComponentsInChildren<ActivePlatformIfCollected>(includeInactive: true)
+                : _scene?.FindObjectsOfType<ActivePlatformIfCollected>(includeInactive: true) ?? new();
+        }
         int lit = 0;
         foreach (var p in _platforms)
             if (p.IsTriggered) lit++;
@@ -237,6 +252,7 @@ internal sealed class SimulationSession
         if (_race is not null && _race["winner"] is not null) FillPositionsNotReached();
         if (_race is not null && _race["savedAtExit"] is null) RecordCoinsAtExit(_race);
         if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
+        report["stuckReloads"] = StuckReloads;
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();
         var races = new JsonArray();

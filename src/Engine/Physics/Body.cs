@@ -144,9 +144,10 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>World velocity; zero while the body sleeps (Jitter2 keeps whatever was left when it fell asleep).</summary>
     public Vector3 Velocity
     {
-        get => Rigid is null ? _velocity : Rigid.Velocity.ToNumerics();
+        get => Rigid is null ? _velocity : Rigid.IsActive ? Rigid.Velocity.ToNumerics() : Vector3.Zero;
         set
         {
             _velocity = value;
@@ -157,10 +158,10 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Radians per second about the world axes; capped at <see cref="MaxAngularVelocity"/> during each step.</summary>
+    /// <summary>Radians per second about the world axes; capped at <see cref="MaxAngularVelocity"/> during each step; zero while the body sleeps.</summary>
     public Vector3 AngularVelocity
     {
-        get => Rigid is null ? _angularVelocity : Rigid.AngularVelocity.ToNumerics();
+        get => Rigid is null ? _angularVelocity : Rigid.IsActive ? Rigid.AngularVelocity.ToNumerics() : Vector3.Zero;
         set
         {
             _angularVelocity = value;
@@ -243,8 +244,8 @@ public sealed class Body : Component
     internal void StoreVelocities()
     {
         if (Rigid is null) return;
-        _velocity = Rigid.Velocity.ToNumerics();
-        _angularVelocity = Rigid.AngularVelocity.ToNumerics();
+        _velocity = Velocity;
+        _angularVelocity = AngularVelocity;
     }
 
     internal Vector3 StoredVelocity => _velocity;

@@ -53,7 +53,10 @@ public sealed class AutoplayPlayer : IInputScript
     public (double Min, double Max)? PowerUpEvery { get; set; }
 
     /// <summary>Chance that the autoplay player goes for a power-up circle it can reach.</summary>
-    public double PickUpChance { get; set; } = 0.75;
+    public double PickUpChance { get; set; } = 0.25;
+
+    /// <summary>Distance to the finish line below which the autoplay player no longer goes for circles: the race would end mid-stroke.</summary>
+    public float NoPickUpNearFinish { get; set; } = 15f;
 
     /// <summary>Game seconds after a stroke before a circle tempts the autoplay player into another.</summary>
     public double PickUpAfterStroke { get; set; } = 2.5;
@@ -170,6 +173,7 @@ public sealed class AutoplayPlayer : IInputScript
         if (drawer.powerCircle is not { IsShown: true, following: false } power || power.circle is not { } circle) return false;
         if (power.Offered == _judgedOffer) return false;
         if (host.Clock.Time - _lastStrokeAt < PickUpAfterStroke) return false;
+        if (NearFinish()) return false;
         _judgedOffer = power.Offered;
         if (_rng.NextDouble() >= PickUpChance) return false;
 
@@ -202,6 +206,13 @@ public sealed class AutoplayPlayer : IInputScript
     public string? FirstStrokeFile { get; private set; }
 
     private int _nextStrokeFile;
+
+    private bool NearFinish()
+    {
+        var finish = _gm?.mapGenerator?.progressbar?.finishLine;
+        var engine = _gm?.playerController?.engine;
+        return finish is not null && engine is not null && finish.Position.X - engine.Transform.Position.X < NoPickUpNearFinish;
+    }
 
     private void PlanStroke(LineDrawer drawer)
     {

@@ -12,6 +12,9 @@ public sealed class FPS : Behaviour
     public GameManager? gameManager;
     public float fps;
 
+    /// <summary>Physics step length at a time scale of 1, in seconds: 50 steps per second.</summary>
+    public const float NormalStep = 0.02f;
+
     protected override void Awake() => Clock.TargetFrameRate = 300;
 
     protected override void Update()
@@ -22,6 +25,6 @@ public sealed class FPS : Behaviour
         float requested = gameManager is { IsDestroyed: false } ? gameManager.timeScale : 1f;
         float scale = Math.Clamp(fps, 10f, 29f) / 29f * requested;
         Clock.TimeScale = scale;
-        Clock.FixedDeltaTime = scale * 0.02f;
+        Clock.FixedDeltaTime = scale * NormalStep;
     }
 }

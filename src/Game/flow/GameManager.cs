@@ -57,6 +57,16 @@ public sealed class GameManager : Behaviour
     /// <summary>Game time of the race begin (first stroke), for reports; NaN until then.</summary>
     public double raceBeganAt = double.NaN;
 
+    /// <summary>
+    /// Game seconds after a player's win by which the coin-gain panel shows even if the winner has not
+    /// been seen to stop rising (debris jammed under it in the elevator can keep it stirring): the
+    /// push-up comes 1.5 s after the finish and the strongest one rises for under 2 s.
+    /// </summary>
+    public const double ResultDeadlineSeconds = 8;
+
+    /// <summary>Game time at which the race's result panel (the lose screen, or the coin gain of a win) was shown; NaN until then.</summary>
+    public double resultShownAt = double.NaN;
+
     public void SubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents += handler;
     public void UnsubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents -= handler;
     public void SubscribeGameStart(OnGameStart handler) => gameStart += handler;
@@ -163,9 +173,18 @@ public sealed class GameManager : Behaviour
         {
             playerController?.DestroyWheels();
             canvas?.Lose();
+            resultShownAt = Clock.Time;
         }
         camController?.StartLookAt(finishedTransform);
         StartSequence(WaitToFinish());
+        if (winner == "PLAYER") StartSequence(ResultDeadline());
+    }
+
+    /// <summary>The result screens follow a win within <see cref="ResultDeadlineSeconds"/>, whatever the physics does.</summary>
+    private IEnumerator ResultDeadline()
+    {
+        yield return Wait.Seconds(ResultDeadlineSeconds);
+        GroundAfterJump();
     }
 
     public IEnumerator WaitToFinish()
@@ -174,9 +193,11 @@ public sealed class GameManager : Behaviour
         if (racerWinner is { IsDestroyed: false }) racerWinner.JumpUp();
     }
 
+    /// <summary>The winner has stopped rising: a player's win opens the coin-gain panel, once.</summary>
     public void GroundAfterJump()
     {
-        if (winner != "PLAYER") return;
+        if (winner != "PLAYER" || !double.IsNaN(resultShownAt)) return;
+        resultShownAt = Clock.Time;
         camController?.StopLookAt();
         canvas?.DisplayCoinsGain(partyCoins);
         if (unpaidPartyCoins > 0)

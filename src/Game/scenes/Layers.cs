@@ -12,7 +12,7 @@ public static class Layers
     /// <summary>A racer's kinematic main body (the character), which meets triggers but not the ground.</summary>
     public const int RacerBody = 8;
 
-    /// <summary>Engine bodies, wheel segments and merged wheels.</summary>
+    /// <summary>Wheel segments and wheels (each a convex hull on its wheel object).</summary>
     public const int Wheels = 9;
 
     /// <summary>Finish lines, platform triggers, coins and the collector.</summary>
@@ -20,4 +20,14 @@ public static class Layers
 
     /// <summary>Released wheel segments: they have no collider, so the layer only sorts them for cameras.</summary>
     public const int LooseSegments = 11;
+
+    /// <summary>The engine body's own hub, the sphere a racer rests on without wheels.</summary>
+    public const int EngineHub = 12;
+
+    /// <summary>
+    /// The solid slabs of the finish platforms. They hold a hub but let wheels through: a platform
+    /// lit by a racer standing on tall wheels turns solid inside them, and would otherwise push it up
+    /// the stack, lighting one platform after another without any push-up.
+    /// </summary>
+    public const int PlatformSlabs = 13;
 }

@@ -17,6 +17,9 @@ namespace DrawnWheels.Game.Scenes;
 /// </summary>
 public static class RaceScene
 {
+    /// <summary>Downward acceleration of the race scene, in m/s².</summary>
+    public const float Gravity = 9.81f;
+
     public static void Build(Scene scene)
     {
         ConfigurePhysics(scene.Physics);
@@ -83,12 +86,17 @@ public static class RaceScene
 
     private static void ConfigurePhysics(PhysicsWorld physics)
     {
-        physics.Gravity = new Vector3(0, -9.81f, 0);
+        physics.Gravity = new Vector3(0, -Gravity, 0);
         physics.SetLayerCollision(Layers.Wheels, Layers.Wheels, false);
         physics.SetLayerCollision(Layers.Wheels, Layers.RacerBody, false);
         physics.SetLayerCollision(Layers.RacerBody, Layers.RacerBody, false);
         physics.SetLayerCollision(Layers.RacerBody, Layers.Ground, false);
-        foreach (int layer in new[] { Layers.Ground, Layers.RacerBody, Layers.Wheels, Layers.Triggers, Layers.LooseSegments, Layers.Stroke })
+        physics.SetLayerCollision(Layers.EngineHub, Layers.Wheels, false);
+        physics.SetLayerCollision(Layers.EngineHub, Layers.RacerBody, false);
+        physics.SetLayerCollision(Layers.EngineHub, Layers.EngineHub, false);
+        physics.SetLayerCollision(Layers.PlatformSlabs, Layers.Wheels, false);
+        physics.SetLayerCollision(Layers.PlatformSlabs, Layers.RacerBody, false);
+        foreach (int layer in new[] { Layers.Ground, Layers.RacerBody, Layers.Wheels, Layers.Triggers, Layers.LooseSegments, Layers.Stroke, Layers.EngineHub, Layers.PlatformSlabs })
             physics.SetLayerCollision(Layers.LooseSegments, layer, false);
         physics.RestBelowHeight = -25f;
     }

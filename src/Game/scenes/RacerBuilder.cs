@@ -12,6 +12,16 @@ namespace DrawnWheels.Game.Scenes;
 internal static class RacerBuilder
 {
     public const float EngineMass = 10f;
+
+    /// <summary>Linear drag of the engine body, per second.</summary>
+    public const float EngineDrag = 1.5f;
+
+    /// <summary>Radius of the engine body's hub, the sphere it rests on without wheels.</summary>
+    public const float HubRadius = 0.35f;
+
+    /// <summary>The main body's sphere (character, coins, finish): its radius and its lift above the engine body.</summary>
+    public const float MainRadius = 0.55f;
+    public const float MainLift = 0.35f;
     public const float PlayerSpeed = 1.6f;
     public static readonly float[] OpponentSpeed = [1.35f, 1.3f];
 
@@ -97,14 +107,14 @@ internal static class RacerBuilder
         root.Transform.Position = start;
 
         var engineObj = scene.Create("EngineBody", root.Transform);
-        engineObj.Layer = Layers.Wheels;
+        engineObj.Layer = Layers.EngineHub;
         var body = engineObj.AddComponent<Body>();
         body.Mass = EngineMass;
-        body.Drag = 1.5f;
+        body.Drag = EngineDrag;
         // In its lane and upright from the start: the first stroke is laid before the drive runs.
         body.Locks = EngineRot.RaceLocks;
         var hub = engineObj.AddComponent<SphereCollider>();
-        hub.Radius = 0.35f;
+        hub.Radius = HubRadius;
         hub.Material = WheelPhysics;
         var engine = engineObj.AddComponent<EngineRot>();
         engine.rb = body;
@@ -121,8 +131,8 @@ internal static class RacerBuilder
         var mainBody = main.AddComponent<Body>();
         mainBody.IsKinematic = true;
         var mainCollider = main.AddComponent<SphereCollider>();
-        mainCollider.Radius = 0.55f;
-        mainCollider.Center = new Vector3(0, 0.35f, 0);
+        mainCollider.Radius = MainRadius;
+        mainCollider.Center = new Vector3(0, MainLift, 0);
         main.AddComponent<PlayerMovement>().engine = engineObj.Transform;
         // The animation moves "Model"; the outfit under it swaps characters without touching the animation.
         var model = scene.Create("Model", main.Transform, new Vector3(0, -0.15f, 0));

@@ -22,16 +22,6 @@ public static class TrackTemplates
 
     public const float CoinTriggerRadius = 0.35f;
 
-    /// <summary>Heights of the elevator platforms above the finish ground, bottom first.</summary>
-    public static readonly float[] PlatformHeights = [1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f];
-
-    /// <summary>
-    /// How far above its slab a platform's trigger volume begins. A racer rising through the stack
-    /// reaches the trigger with the top of its main body; by then its engine body has to be clear
-    /// of the slab, or the slab would turn solid inside it.
-    /// </summary>
-    public const float PlatformTriggerLift = 1.8f;
-
     /// <summary>Where the first lane's tribune stands: behind the farthest lane.</summary>
     public const float TribuneZ = -9.5f;
 
@@ -179,13 +169,13 @@ public static class TrackTemplates
         var elevatorObj = scene.Create("Elevator", root, new Vector3(posX, 0, 0));
         var elevator = elevatorObj.AddComponent<ElevatorSc>();
         line.elevator = elevator;
-        for (int i = 0; i < PlatformHeights.Length; i++)
+        for (int i = 0; i < ElevatorLayout.PlatformHeights.Length; i++)
             BuildPlatform(scene, elevatorObj.Transform, i, elevator, kit);
 
         var elev = scene.Create("ElevatorLights", root, new Vector3(posX, 0, 0));
         elev.SetActive(false);
-        AddDrawer(scene, elev.Transform, "Rails", TrackArtKit.Shared("finish/rails", () => FinishArt.ElevatorRails(PlatformHeights)), kit.Plain);
-        AddDrawer(scene, elev.Transform, "Glow", TrackArtKit.Shared("finish/glow", () => FinishArt.LightColumn(PlatformHeights[^1] + 0.6f)), FinishArt.LightColumnMaterial());
+        AddDrawer(scene, elev.Transform, "Rails", TrackArtKit.Shared("finish/rails", () => FinishArt.ElevatorRails(ElevatorLayout.PlatformHeights)), kit.Plain);
+        AddDrawer(scene, elev.Transform, "Glow", TrackArtKit.Shared("finish/glow", () => FinishArt.LightColumn(ElevatorLayout.PlatformHeights[^1] + 0.6f)), FinishArt.LightColumnMaterial());
         for (int i = 0; i < 3; i++) AddConfetti(scene, elev.Transform, i);
         line.elev = elev;
 
@@ -201,7 +191,7 @@ public static class TrackTemplates
     private static void BuildPlatform(Scene scene, Transform parent, int index, ElevatorSc elevator, TrackArtKit kit)
     {
         var color = FinishArt.Rainbow[index % FinishArt.Rainbow.Length];
-        var obj = scene.Create($"Platform{index + 1}", parent, new Vector3(0, PlatformHeights[index], 0));
+        var obj = scene.Create($"Platform{index + 1}", parent, new Vector3(0, ElevatorLayout.PlatformHeights[index], 0));
         obj.Layer = Layers.Triggers;
         obj.AddComponent<MeshHolder>().Mesh = kit.PlatformSlab;
         obj.AddComponent<MeshDrawer>(d =>
@@ -211,15 +201,15 @@ public static class TrackTemplates
         });
         var trigger = obj.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0, PlatformTriggerLift + 0.25f, 0);
+        trigger.Center = new Vector3(0, ElevatorLayout.TriggerLift + 0.25f, 0);
         trigger.Size = new Vector3(2.4f, 0.5f, Lanes.Depth);
 
-        // The solid slab sits on the ground layer so it holds the racer whatever the trigger layer meets.
+        // The solid slab holds a racer's hub whatever the trigger layer meets (see Layers.PlatformSlabs).
         var slab = scene.Create("Base", obj.Transform);
-        slab.Layer = Layers.Ground;
+        slab.Layer = Layers.PlatformSlabs;
         var baseColl = slab.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(2.3f, 0.16f, 2.5f);
+            c.Size = new Vector3(2.3f, 2 * ElevatorLayout.SlabHalfThickness, 2.5f);
             c.Enabled = false;
         });
 

@@ -36,13 +36,16 @@ public sealed class PlaneLockTests
             body.Locks = locks;
             body.AddImpulse(new Vector3(0, 0, 5));
 
-            h.Steps(100);
+            h.Steps(150);
 
             var p = obj.Transform.Position;
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"drop {drop}: position {p}");
             Assert.Equal(0.35f, p.Y, 1);
             Assert.Equal(0.25f, p.Z);
-            Assert.Equal(0f, body.Velocity.Z);
+            // At rest means at rest: a sleeping body reads no velocity at all, not a leftover 1e-33.
+            Assert.True(body.IsSleeping, $"drop {drop}: still awake");
+            Assert.Equal(Vector3.Zero, body.Velocity);
+            Assert.Equal(Vector3.Zero, body.AngularVelocity);
         }
     }
 

@@ -58,6 +58,26 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void PlayerWin_WhoseRacerNeverReportsGround_StillShowsTheResult_AtTheDeadline_Once()
+    {
+        var racer = Racer("PLAYER");
+        double t0 = _host.Clock.Time;
+        _gm.IFinish("PLAYER", _scene.Create("engine").Transform, racer, null);
+        // Gone before its push-up: nothing will ever report that it stopped rising.
+        racer.SceneObject.Destroy();
+
+        RunSeconds(GameManager.ResultDeadlineSeconds - 0.2);
+        Assert.True(double.IsNaN(_gm.resultShownAt));
+        RunSeconds(0.4);
+        Assert.Equal(GameManager.ResultDeadlineSeconds, _gm.resultShownAt - t0, 1);
+        Assert.Equal(10, _ui.CoinsShown);
+
+        double shownAt = _gm.resultShownAt;
+        _gm.GroundAfterJump();
+        Assert.Equal(shownAt, _gm.resultShownAt);
+    }
+
+    [Fact]
     public void CoinsAfterTheFirstFinish_MoveTheLabelButNotPartyCoins_AndLaterFinishesAreIgnored()
     {
         _gm.CoinsCollected();

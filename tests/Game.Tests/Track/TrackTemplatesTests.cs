@@ -114,7 +114,9 @@ public sealed class TrackTemplatesTests
         var platforms = line.elevator!.SceneObject.GetComponentsInChildren<ActivePlatformIfCollected>(true);
         Assert.True(platforms.Count >= 8);
         Assert.True(platforms.Select(p => p.Transform.LocalPosition.Y).SequenceEqual(platforms.Select(p => p.Transform.LocalPosition.Y).Order()));
-        Assert.InRange(platforms[^1].Transform.LocalPosition.Y, 7f, 9f);
+        // From the finish ground up to what the strongest push-up reaches.
+        Assert.InRange(platforms[0].Transform.LocalPosition.Y, 0f, 0.5f);
+        Assert.InRange(platforms[^1].Transform.LocalPosition.Y, 2f, ElevatorLayout.Rise(ElevatorLayout.MaxForce));
         Assert.Equal(platforms.Count, platforms.Select(p => p.baseColor).Distinct().Count());
         foreach (var p in platforms)
         {
