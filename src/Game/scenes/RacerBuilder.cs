@@ -139,8 +139,13 @@ internal static class RacerBuilder
         var characterAnim = RacerEffects.CreateCharacterAnimation(model);
         var outfit = scene.Create("Outfit", model.Transform);
 
-        var shoeR = Shoe(scene, root.Transform, right: true);
-        var shoeL = Shoe(scene, root.Transform, right: false);
+        // Each shoe rides on the wheel centre of the wheel it goes with (the right one on the first wheel), so
+        // once a reveal has put it on the wheel's newest segment it turns and travels with that wheel. Hidden
+        // until a wheel is laid out: before the first stroke there is nothing to wear it.
+        var shoeR = Shoe(scene, wheel1.Transform, right: true);
+        var shoeL = Shoe(scene, wheel2.Transform, right: false);
+        shoeR.SetActive(false);
+        shoeL.SetActive(false);
 
         var racer = root.AddComponent<RacerSc>();
         racer.engine = engine;
