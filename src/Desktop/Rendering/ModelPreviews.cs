@@ -91,7 +91,7 @@ internal sealed class ModelPreviews : IDisposable
                 eye, -Vector3.UnitZ, true, Vector3.One, false, 0, 0);
             foreach (var (mesh, material, matrix) in _parts)
             {
-                _shader.SetSurface(material, mesh, false);
+                _shader.SetSurface(material, mesh);
                 var gpu = GpuMesh.Upload(mesh);
                 foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _shader.Material, matrix.ToRaylib());
                 Rlgl.DrawRenderBatchActive();
