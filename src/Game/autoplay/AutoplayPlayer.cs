@@ -23,6 +23,7 @@ public sealed class AutoplayPlayer : IInputScript
     private double _seenAt;
     private LineDrawer? _drawer;
     private GameManager? _gm;
+    private readonly AutoplayShopper _shopper = new();
 
     public AutoplayPlayer(StrokeShapeKind shape, int seed)
     {
@@ -41,6 +42,9 @@ public sealed class AutoplayPlayer : IInputScript
 
     public StrokeShapeKind Shape => _shape;
 
+    /// <summary>Whether the player visits the shop on the start screen when the coins are more than the price.</summary>
+    public bool Shops { get; set; } = true;
+
     /// <summary>Strokes drawn in the current scene.</summary>
     public int Strokes { get; private set; }
 
@@ -49,7 +53,10 @@ public sealed class AutoplayPlayer : IInputScript
     public (double Min, double Max)? PowerUpEvery { get; set; }
 
     /// <summary>Chance that the autoplay player goes for a power-up circle it can reach.</summary>
-    public double PickUpChance { get; set; } = 0.75;
+    public double PickUpChance { get; set; } = 0.25;
+
+    /// <summary>Distance to the finish line below which the autoplay player no longer goes for circles: the race would end mid-stroke.</summary>
+    public float NoPickUpNearFinish { get; set; } = 15f;
 
     /// <summary>Game seconds after a stroke before a circle tempts the autoplay player into another.</summary>
     public double PickUpAfterStroke { get; set; } = 2.5;
@@ -78,6 +85,7 @@ public sealed class AutoplayPlayer : IInputScript
             FirstStrokeFile = null;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
+            _shopper.Reset(_scene);
             _judgedOffer = -1;
             _lastStrokeAt = double.NegativeInfinity;
             _ads.OnScene(_scene);
@@ -105,6 +113,17 @@ public sealed class AutoplayPlayer : IInputScript
         {
             _seenButton = shown;
             _seenAt = host.Clock.UnscaledTime;
+        }
+        // On the start screen, with coins to spend, a visit to the shop comes before the race.
+        if (Shops && (_shopper.Busy || (shown is not null && shown == _buttons[0])))
+        {
+            bool read = shown is not null && host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds;
+            if (_shopper.Next(host, read, ButtonDelaySeconds) is { } tap)
+            {
+                Tap(tap);
+                return;
+            }
+            if (_shopper.Busy) return;
         }
         if (shown is not null)
         {
@@ -154,6 +173,7 @@ public sealed class AutoplayPlayer : IInputScript
         if (drawer.powerCircle is not { IsShown: true, following: false } power || power.circle is not { } circle) return false;
         if (power.Offered == _judgedOffer) return false;
         if (host.Clock.Time - _lastStrokeAt < PickUpAfterStroke) return false;
+        if (NearFinish()) return false;
         _judgedOffer = power.Offered;
         if (_rng.NextDouble() >= PickUpChance) return false;
 
@@ -186,6 +206,13 @@ public sealed class AutoplayPlayer : IInputScript
     public string? FirstStrokeFile { get; private set; }
 
     private int _nextStrokeFile;
+
+    private bool NearFinish()
+    {
+        var finish = _gm?.mapGenerator?.progressbar?.finishLine;
+        var engine = _gm?.playerController?.engine;
+        return finish is not null && engine is not null && finish.Position.X - engine.Transform.Position.X < NoPickUpNearFinish;
+    }
 
     private void PlanStroke(LineDrawer drawer)
     {
