@@ -150,8 +150,8 @@ public sealed class AdNetwork
     {
         var stats = _stats[unit.Kind];
         stats.Requests++;
+        // A loaded advert stays loaded (and can be shown) while the next load is under way.
         unit.Loading = true;
-        unit.Loaded = false;
         int ticket = ++unit.LoadTicket;
         // Every draw is made now, whatever the outcome, so one seed gives one sequence of answers.
         double latency = Settings.LoadLatencySeconds * (0.75 + 0.5 * _rng.NextDouble());
@@ -221,7 +221,9 @@ public sealed class AdNetwork
         if (_outbox.Count == 0) return;
         var batch = _outbox.ToArray();
         _outbox.Clear();
-        var raising = Task.Run(() =>
+        // Queued to the pool and waited for on a handle: a task waited for could run inline on this thread.
+        var raised = new ManualResetEventSlim();
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             foreach (var raise in batch)
             {
@@ -234,7 +236,9 @@ public sealed class AdNetwork
                     Platform.Log.Write($"ad event handler threw: {e.Message}");
                 }
             }
-        });
-        if (!raising.Wait(EventThreadTimeoutMs)) Platform.Log.Write("ad network: events still being raised after 2 s; going on without waiting");
+            raised.Set();
+        }, null);
+        // Not disposed: after a timeout the pool thread still sets it.
+        if (!raised.Wait(EventThreadTimeoutMs)) Platform.Log.Write("ad network: events still being raised after 2 s; going on without waiting");
     }
 }

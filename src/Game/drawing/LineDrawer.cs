@@ -62,6 +62,9 @@ public sealed class LineDrawer : Behaviour
     /// <summary>Gap in pixels between the drawing area and the bottom edge of the screen.</summary>
     public int bottomGap = 12;
 
+    /// <summary>Says so when a released stroke is too short to make a wheel; none in a bare scene.</summary>
+    public ShortStrokeHint? tooShortHint;
+
     private Polyline? line;
     private int _boundsWidth = -1;
     private int _boundsHeight = -1;
@@ -152,8 +155,8 @@ public sealed class LineDrawer : Behaviour
         if (input.GetDevKeyDown(Key.S)) SaveThisLine();
     }
 
-    /// <summary>Height in pixels of the advert banner on screen (0 when none shows).</summary>
-    private static int BannerHeight => (int)MathF.Ceiling(Platform.Ads.BannerHeight);
+    /// <summary>Height in pixels of the advert banner on this host's screen (0 when none shows).</summary>
+    private int BannerHeight => (int)MathF.Ceiling(Host.Ads?.BannerHeight ?? 0);
 
     /// <summary>
     /// Recomputes the area when the screen size has changed since the bounds were computed, or when the
@@ -215,6 +218,7 @@ public sealed class LineDrawer : Behaviour
         else
         {
             powerCircle?.StopFollowing(false);
+            tooShortHint?.Show();
         }
     }
 

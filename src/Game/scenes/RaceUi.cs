@@ -14,6 +14,9 @@ internal sealed class RaceUi
     public required UIFonctions Flow { get; init; }
     public required SceneObject SlowMotionFrame { get; init; }
 
+    /// <summary>The start screen's button that opens the shop.</summary>
+    public const string ShopButtonName = "ShopButton";
+
     public static RaceUi Build(Scene scene, GameManager gameManager)
     {
         var canvasObj = scene.Create("Canvas");
@@ -27,7 +30,8 @@ internal sealed class RaceUi
         var levelBadge = UiKit.Panel(scene, "LevelBadge", root, new Vector2(0, 1), new Vector2(110, -46), new Vector2(180, 60), Palette.Ink.WithAlpha(0.75f));
         levelBadge.RaycastTarget = false;
         flow.levelTxt = UiKit.Label(scene, "LevelTxt", levelBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(170, 56), "LVL 1", 34);
-        flow.chapterTxt = UiKit.Label(scene, "ChapterTxt", root, new Vector2(0, 1), new Vector2(130, -100), new Vector2(260, 36), "Chapter 1 | Part 1", 24);
+        var chapterBadge = UiKit.Backing(scene, "ChapterBadge", root, new Vector2(0, 1), new Vector2(130, -100), new Vector2(260, 38));
+        flow.chapterTxt = UiKit.Label(scene, "ChapterTxt", chapterBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(250, 36), "Chapter 1 | Part 1", 24);
         var coinBadge = UiKit.Panel(scene, "CoinBadge", root, new Vector2(1, 1), new Vector2(-110, -46), new Vector2(180, 60), Palette.Ink.WithAlpha(0.75f));
         coinBadge.RaycastTarget = false;
         var coinIcon = scene.Create("CoinIcon", coinBadge.Transform).AddComponent<UiImage>();
@@ -49,7 +53,7 @@ internal sealed class RaceUi
         frame.OutlineColor = new Color(0.55f, 0.85f, 1f, 0.8f);
         frame.OutlineWidth = 8;
         frame.RaycastTarget = false;
-        UiKit.Label(scene, "SlowTxt", slow.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 40), "slow motion", 28, new Color(0.75f, 0.92f, 1f));
+        UiKit.Outlined(UiKit.Label(scene, "SlowTxt", slow.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 40), "slow motion", 28, new Color(0.75f, 0.92f, 1f)));
         slow.SetActive(false);
 
         // Start screen.
@@ -58,9 +62,19 @@ internal sealed class RaceUi
         startArea.Stretch();
         startArea.Color = Color.Clear;
         startArea.RaycastTarget = false;
-        UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
-        UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
+        UiKit.Outlined(UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88));
+        var subtitle = UiKit.Backing(scene, "HintBacking", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(560, 50));
+        UiKit.Label(scene, "Hint", subtitle.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(540, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
+        var shopButton = UiKit.Button(scene, ShopButtonName, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(330, 0), new Vector2(260, 80), "     SHOP", flow.ShopFunc, Palette.SkyTop);
+        shopButton.FontSize = 34;
+        var shopIcon = scene.Create("Icon", shopButton.Transform).AddComponent<UiImage>();
+        shopIcon.Place(new Vector2(0, 0.5f), new Vector2(62, 3), new Vector2(40, 40));
+        shopIcon.Sprite = "icon:shop";
+        shopIcon.Color = Palette.Paper;
+        shopIcon.RaycastTarget = false;
+        // The shop fades the start screen out while it is open.
+        start.AddComponent<UiGroup>();
         AdOffers.Free(scene, flow, start.Transform, new Vector2(1, 1), new Vector2(-130, -132), new Vector2(220, 64));
         flow.startScreen = start;
 
@@ -72,7 +86,7 @@ internal sealed class RaceUi
 
         // Draw prompt (shown with "Play" until the first stroke).
         var prompt = UiKit.Screen(scene, "DrawPrompt", root);
-        UiKit.Label(scene, "DrawTxt", prompt.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900, 60), "draw your wheel below!", 44, Palette.Sun);
+        UiKit.Outlined(UiKit.Label(scene, "DrawTxt", prompt.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900, 60), "draw your wheel below!", 44, Palette.Sun));
 
         // Countdown.
         var countdown = UiKit.Screen(scene, "Countdown", root);
@@ -80,7 +94,11 @@ internal sealed class RaceUi
         var two = UiKit.Label(scene, "Two", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200), "2", 150, Palette.Sun);
         var one = UiKit.Label(scene, "One", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200), "1", 150, Palette.Sun);
         var go = UiKit.Label(scene, "Go", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(400, 200), "GO!", 150, Palette.Accent);
-        foreach (var l in new[] { three, two, one, go }) l.SceneObject.SetActive(false);
+        foreach (var l in new[] { three, two, one, go })
+        {
+            UiKit.Outlined(l);
+            l.SceneObject.SetActive(false);
+        }
 
         // Lose screen.
         var lose = UiKit.Screen(scene, "LoseScreen", root);
@@ -100,7 +118,7 @@ internal sealed class RaceUi
 
         // Coins added by a reward.
         var plus = UiKit.Screen(scene, "CoinsPlus", root);
-        flow.coinsPlusTxt = UiKit.Label(scene, "CoinsPlusTxt", plus.Transform, new Vector2(1, 1), new Vector2(-110, -110), new Vector2(200, 50), "+0", 40, Palette.Sun);
+        flow.coinsPlusTxt = UiKit.Outlined(UiKit.Label(scene, "CoinsPlusTxt", plus.Transform, new Vector2(1, 1), new Vector2(-110, -110), new Vector2(200, 50), "+0", 40, Palette.Sun));
 
         // Win screen.
         var won = UiKit.Screen(scene, "WonScreen", root);
@@ -145,7 +163,7 @@ internal sealed class RaceUi
         foreach (var b in new[] { "Finding", "DisplayingShop", "DisplayingCoinsGain", "Foregrounding" }) g.AddBool(b);
 
         g.AddState("Start", new AnimationClip(0.01f));
-        g.AddState("Play", Show("DrawPrompt", 0.3f));
+        g.AddState("Play", Show("DrawPrompt", 0.3f).Active("ProgressBars", true).Alpha("ProgressBars", 0, 1, Ease.OutQuad));
         var count = new AnimationClip(1.6f)
             .Active("DrawPrompt", false)
             .Active("Countdown", true)
@@ -165,8 +183,14 @@ internal sealed class RaceUi
         g.AddState("AfterGain", new AnimationClip(0.3f).Alpha("CoinsGain", 1, 0, Ease.Linear).Active("CoinsGain", false, 0.3f));
         g.AddState("Won", Show("WonScreen", 0.4f, hide: "CoinsGain"));
         g.AddState("FadeOut", new AnimationClip(0.5833333f).Active("Fade", true).Alpha("Fade", 0, 1, Ease.Linear));
+        g.AddState("Shop", new AnimationClip(0.3f).Alpha(ShopUi.ScreenName, 0, 1, Ease.OutQuad).Alpha("StartScreen", 1, 0, Ease.OutQuad, 0, 0.2f));
+        // The fades end before the clip does, so their last values are set before the state is left.
+        g.AddState("ShopOut", new AnimationClip(0.32f).Alpha(ShopUi.ScreenName, 1, 0, Ease.OutQuad, 0, 0.22f).Alpha("StartScreen", 0, 1, Ease.OutQuad, 0.05f, 0.25f));
 
         g.AddTransition("Start", "Play").When("Play");
+        g.AddTransition("Start", "Shop").WhenBool("DisplayingShop", true);
+        g.AddTransition("Shop", "ShopOut").WhenBool("DisplayingShop", false);
+        g.AddTransition("ShopOut", "Start").AfterExitTime();
         g.AddTransition("Play", "Countdown").When("321Start");
         g.AddTransition("Countdown", "Racing").AfterExitTime();
         g.AddAnyStateTransition("Lose").When("Lose");
