@@ -22,6 +22,14 @@ public static class TrackTemplates
 
     public const float CoinTriggerRadius = 0.35f;
 
+    /// <summary>
+    /// How far the ground's colliders reach below its surface: deeper than the longest stroke the drawing
+    /// area allows (about 3.9 units across). A wheel revealed while it turns can grow into the ground;
+    /// through a thin slab it would come out underneath and hold the racer impaled, while in a deep one
+    /// the solver pushes it back up and the racer vaults on.
+    /// </summary>
+    public const float SurfaceDepth = 4f;
+
     /// <summary>Where the first lane's tribune stands: behind the farthest lane.</summary>
     public const float TribuneZ = -9.5f;
 
@@ -103,7 +111,7 @@ public static class TrackTemplates
         }
 
         var colliders = scene.Create("Colliders", root.Transform);
-        foreach (var line in design.Surfaces) AddLineColliders(scene, colliders.Transform, line, 1.0f);
+        foreach (var line in design.Surfaces) AddLineColliders(scene, colliders.Transform, line, SurfaceDepth);
         if (design.Bridge is { } deck) AddLineColliders(scene, colliders.Transform, deck, 0.22f);
         foreach (var (center, size) in design.Crates)
         {
@@ -181,7 +189,7 @@ public static class TrackTemplates
 
         var coins = scene.Create("FinishCoins", root, new Vector3(posX, 0, 0));
         coins.SetActive(false);
-        for (int k = 0; k < 10; k++) BuildCoin(scene, coins.Transform, new Vector3(0, 1.4f + 0.7f * k, 0), kit);
+        foreach (float y in ElevatorLayout.CoinHeights) BuildCoin(scene, coins.Transform, new Vector3(0, y, 0), kit);
         line.coins = coins;
 
         line.tribune = BuildTribune(scene, root, kit);
@@ -227,20 +235,14 @@ public static class TrackTemplates
         tribune.SetActive(false);
         AddDrawer(scene, tribune.Transform, "Stands", TrackArtKit.Shared("finish/tribune", () => FinishArt.Tribune(x0, x1, tiers, tierHeight, tierDepth)), kit.Plain);
         var crowd = scene.Create("Crowd", tribune.Transform);
-        var variants = Enumerable.Range(0, 8).Select(v => TrackArtKit.Shared($"finish/fan{v}", () => FinishArt.Spectator(v))).ToArray();
         var rng = new Random(5);
         for (int k = 0; k < tiers; k++)
         {
             for (float x = x0 + 0.5f + (float)rng.NextDouble() * 0.4f; x < x1 - 0.3f; x += 0.75f + (float)rng.NextDouble() * 0.6f)
             {
-                var fan = scene.Create("Fan", crowd.Transform, new Vector3(x, (k + 1) * tierHeight + 0.08f, -(k + 0.5f) * tierDepth));
+                var at = new Vector3(x, (k + 1) * tierHeight + 0.08f, -(k + 0.5f) * tierDepth);
+                var fan = SupporterPoses.Create(scene, crowd.Transform, at, rng.Next(SupporterModel.Variants), kit.Plain);
                 fan.Transform.LocalScale = new Vector3(1.25f);
-                var body = scene.Create(SupporterPoses.BodyName, fan.Transform);
-                body.AddComponent<MeshHolder>().Mesh = variants[rng.Next(variants.Length)];
-                body.AddComponent<MeshDrawer>().Material = kit.Plain;
-                var anim = fan.AddComponent<AnimationController>();
-                anim.Graph = SupporterPoses.Graph;
-                fan.AddComponent<SupporterSc>().anim = anim;
             }
         }
         return tribune;
