@@ -19,6 +19,7 @@ public sealed class CommandLineTests
     [InlineData("--windowed 12x", "--windowed")]
     [InlineData("--after soon", "--after")]
     [InlineData("--seed", "needs a value")]
+    [InlineData("--ads-offline-for -3", "--ads-offline-for")]
     public void BadOption_ExitsTwo_WithAMessage(string args, string expected)
     {
         var r = AppProcess.Run(args.Split(' '), Timeout);

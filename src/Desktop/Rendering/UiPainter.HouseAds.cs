@@ -59,7 +59,7 @@ public sealed unsafe partial class UiPainter
         Shape(m, full, 0, false, Color.Lerp(ad.Background, Palette.Ink, 0.35f), 1f);
 
         float s = MathF.Min(screen.X / 1280f, screen.Y / 720f);
-        var card = new Rect(screen.X * 0.5f - 440 * s, screen.Y * 0.5f - 230 * s, 880 * s, 460 * s);
+        var card = new Rect(screen.X * 0.5f - 440 * s, screen.Y * 0.5f - 200 * s, 880 * s, 440 * s);
         Shape(m, card with { Y = card.Y - 8 * s }, 36 * s, false, Palette.PanelShadow, 1f, 12 * s);
         Shape(m, card, 36 * s, false, ad.Background, 1f);
         var icon = new Rect(card.Center.X - 80 * s, card.YMax - 200 * s, 160 * s, 160 * s);
@@ -79,11 +79,11 @@ public sealed unsafe partial class UiPainter
 
     private void DrawVideoProgress(AdShowing showing, Vector2 screen, float s, HouseAd ad, Matrix4x4 m)
     {
-        var track = new Rect(screen.X * 0.5f - 440 * s, 70 * s, 880 * s, 16 * s);
+        var track = new Rect(screen.X * 0.5f - 440 * s, 48 * s, 880 * s, 16 * s);
         Shape(m, track, 8 * s, false, new Color(1, 1, 1, 0.2f), 1f);
         Shape(m, track with { Width = track.Width * showing.Progress }, 8 * s, false, ad.Accent, 1f);
         string text = showing.Rewarded ? "Reward earned! Close the video to collect it" : $"Reward in {showing.SecondsToReward} s";
-        DrawText(text, 30 * s, Palette.Paper, TextAnchor.MiddleCenter, 1f, 0f, new Rect(0, track.YMax + 10 * s, screen.X, 44 * s), m, 1f,
+        DrawText(text, 30 * s, Palette.Paper, TextAnchor.MiddleCenter, 1f, 0f, new Rect(0, track.YMax + 8 * s, screen.X, 40 * s), m, 1f,
             Color.Clear, 0, new Color(0, 0, 0, 0.3f), new Vector2(0, -2 * s));
     }
 

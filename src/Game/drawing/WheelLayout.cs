@@ -81,6 +81,8 @@ internal static class WheelLayout
         wheel.Transform.LocalScale = inverse ? new Vector3(-s, -s, s) : new Vector3(s, s, s);
         wheel.inverse = inverse;
         wheel.Shoes = inverse ? shoesL : shoesR;
+        // A shoe stays hidden until a wheel wears it: it shows from this reveal on, which moves it in this frame.
+        wheel.Shoes?.SetActive(true);
         wheel.SpawnOneByOne();
     }
 }

@@ -107,6 +107,8 @@ public static class RaceScene
         var light = lightObj.AddComponent<DirectionalLight>();
         light.SetDirection(new Vector3(0.35f, -0.85f, -0.55f));
         light.Intensity = 1.05f;
+
+        LowlandArt.Create(scene, TrackArtKit.Shared("lowland", LowlandArt.Build));
         return sky;
     }
 }

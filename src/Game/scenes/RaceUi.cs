@@ -61,7 +61,7 @@ internal sealed class RaceUi
         UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
         UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
-        AdOffers.Free(scene, flow, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -110));
+        AdOffers.Free(scene, flow, start.Transform, new Vector2(1, 1), new Vector2(-130, -132), new Vector2(220, 64));
         flow.startScreen = start;
 
         // Finding indicator.
@@ -87,7 +87,7 @@ internal sealed class RaceUi
         var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(560, 260), Palette.Ink.WithAlpha(0.88f));
         UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(520, 80), "So close!", 60);
         UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
-        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -60));
+        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -72), new Vector2(260, 80));
         flow.loseScreen = lose;
 
         // Coin gain panel.
@@ -114,7 +114,9 @@ internal sealed class RaceUi
         var fadeImg = fade.AddComponent<UiImage>();
         fadeImg.Stretch();
         fadeImg.Color = Palette.Ink;
-        fadeImg.RaycastTarget = false;
+        // While the screen fades out the fade takes every press, so a second press of next level (another
+        // interstitial request) or replay does nothing.
+        fadeImg.RaycastTarget = true;
         fade.AddComponent<UiGroup>().Alpha = 0;
         fade.SetActive(false);
 

@@ -114,8 +114,13 @@ internal static class RacerBuilder
         model.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
         var characterAnim = RacerEffects.CreateCharacterAnimation(model);
 
-        var shoeR = Shoe(scene, root.Transform, right: true);
-        var shoeL = Shoe(scene, root.Transform, right: false);
+        // Each shoe rides on the wheel centre of the wheel it goes with (the right one on the first wheel), so
+        // once a reveal has put it on the wheel's newest segment it turns and travels with that wheel. Hidden
+        // until a wheel is laid out: before the first stroke there is nothing to wear it.
+        var shoeR = Shoe(scene, wheel1.Transform, right: true);
+        var shoeL = Shoe(scene, wheel2.Transform, right: false);
+        shoeR.SetActive(false);
+        shoeL.SetActive(false);
 
         var racer = root.AddComponent<RacerSc>();
         racer.engine = engine;
