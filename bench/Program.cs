@@ -5,5 +5,19 @@ namespace DrawnWheels.Bench;
 public static class Program
 {
     /// <summary>Runs every benchmark (or those matching --filter), e.g. `dotnet run -c Release --project bench -- --filter '*Clone*'`.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <remarks>
+    /// Two save-robustness runs are not benchmarks and run by name: `saves-kill-loop` (see SaveKillLoop)
+    /// and `saves-fuzz` (see SaveFuzz).
+    /// </remarks>
+    public static int Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "saves-kill-loop": return Saves.SaveKillLoop.Run(args);
+            case "saves-writer": return Saves.SaveKillLoop.Writer(args);
+            case "saves-fuzz": return Saves.SaveFuzz.Run(args);
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -19,6 +19,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly RenderList _list = new();
     private readonly MeshCache _meshes = new();
     private readonly LitShader _shader = new();
+    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly OpaqueQueue _opaque = new();
+    private Matrix4x4[] _instanceMatrices = new Matrix4x4[64];
     private readonly PolylinePainter _polylines = new();
     private readonly ParticlePainter _particles = new();
     private readonly DebugOverlay _overlay;
@@ -101,6 +104,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader.Dispose();
+        _instancedShader.Dispose();
         _particles.Dispose();
         FontLoader.Unload(_font);
     }
@@ -219,13 +223,15 @@ public sealed class SceneRenderer : IDisposable
         var ambient = (light?.AmbientColor ?? DirectionalLight.DefaultAmbient).Rgb();
         var sky = _list.SkyFor(cam);
         var fogColor = sky?.GetColors().Horizon.Rgb() ?? cam.BackgroundColor.Rgb();
-        _shader.SetScene(dir, color, ambient, view.Position, view.Forward, view.Orthographic,
-            fogColor, sky is { HasFog: true }, sky?.FogStart ?? 0, sky?.FogEnd ?? 0);
+        foreach (var shader in new[] { _shader, _instancedShader })
+            shader.SetScene(dir, color, ambient, view.Position, view.Forward, view.Orthographic,
+                fogColor, sky is { HasFog: true }, sky?.FogStart ?? 0, sky?.FogEnd ?? 0);
     }
 
     private void DrawMeshes(Camera cam, in CameraView view)
     {
         _transparent.Clear();
+        _opaque.Clear();
         foreach (var drawer in _list.Drawers)
         {
             if (!cam.DrawsLayer(drawer.SceneObject.Layer)) continue;
@@ -239,8 +245,47 @@ public sealed class SceneRenderer : IDisposable
                 _transparent.Add((drawer, mesh, view.DepthOf(center)));
                 continue;
             }
-            DrawMesh(drawer, mesh);
+            _opaque.Add(drawer, mesh, world, view.DepthOf(center));
         }
+
+        foreach (var draw in _opaque.Build(_instancedShader.IsValid))
+        {
+            if (!draw.Instanced)
+            {
+                var item = _opaque.ItemAt(draw.Single);
+                DrawMesh(item.Drawer, item.Mesh, item.World);
+                continue;
+            }
+            DrawInstanced(_opaque.Members(draw.Group));
+        }
+    }
+
+    /// <summary>Every member of one group (same mesh, material and facing) in one call.</summary>
+    private void DrawInstanced(List<int> members)
+    {
+        var first = _opaque.ItemAt(members[0]);
+        var gpu = _meshes.Get(first.Mesh);
+        if (gpu.Parts.Length != 1)
+        {
+            // A mesh split into several parts is big enough that one call per copy does not matter.
+            foreach (int i in members)
+            {
+                var item = _opaque.ItemAt(i);
+                DrawMesh(item.Drawer, item.Mesh, item.World);
+            }
+            return;
+        }
+        if (_instanceMatrices.Length < members.Count) _instanceMatrices = new Matrix4x4[Math.Max(members.Count, _instanceMatrices.Length * 2)];
+        for (int i = 0; i < members.Count; i++) _instanceMatrices[i] = _opaque.ItemAt(members[i]).World.ToRaylib();
+
+        var material = first.Drawer.Material;
+        SetCull(material is { DoubleSided: true } ? CullState.None : first.Mirrored ? CullState.Front : CullState.Back);
+        _instancedShader.SetSurface(material, first.Mesh);
+        var part = gpu.Parts[0];
+        Raylib.DrawMeshInstanced(part, _instancedShader.Material, _instanceMatrices, members.Count);
+        DrawCalls++;
+        Triangles += part.TriangleCount * members.Count;
+        MeshesDrawn += members.Count;
     }
 
     /// <summary>Radius of a sphere around the mesh's bounds after the matrix, scale included.</summary>
@@ -257,17 +302,16 @@ public sealed class SceneRenderer : IDisposable
         if (_transparent.Count == 0) return;
         // Farthest first, so nearer glass blends over what lies behind it.
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh);
+        foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld);
         _transparent.Clear();
     }
 
-    private void DrawMesh(MeshDrawer drawer, Engine.Mesh mesh)
+    private void DrawMesh(MeshDrawer drawer, Engine.Mesh mesh, in Matrix4x4 world)
     {
-        var world = drawer.Transform.LocalToWorld;
         bool mirrored = world.GetDeterminant() < 0;
         var material = drawer.Material;
         SetCull(material is { DoubleSided: true } ? CullState.None : mirrored ? CullState.Front : CullState.Back);
-        _shader.SetSurface(material, mesh, mirrored);
+        _shader.SetSurface(material, mesh);
         var gpu = _meshes.Get(mesh);
         var matrix = world.ToRaylib();
         foreach (var part in gpu.Parts)

@@ -10,6 +10,9 @@ namespace DrawnWheels.Game.Art;
 /// colliders always agree.
 /// </summary>
 /// <remarks>
+/// The race is only ever seen from the +z side (the side camera sits in front of the player's lane and
+/// every lane repeats these meshes), so faces that look toward -z are left out, and small round things
+/// (pebbles, petals, bushes) are domes open at the back: a software rasteriser pays for every triangle.
 /// The grass band's vertex colours are near white, so the chapter's material gives it its hue; tufts
 /// are a darker shade of the same colour. Decoration uses its own random numbers (seeded per piece),
 /// never the game's shared generator.
@@ -119,9 +122,8 @@ public static class GroundArt
         var c = new Vector3(center, 0);
         mb.AddBox(c, new Vector3(size, depth), Wood);
         const float bar = 0.09f;
-        foreach (float side in new[] { 1f, -1f })
         {
-            float z = side * (depth / 2 + 0.015f);
+            const float z = depth / 2 + 0.015f;
             mb.AddBox(c + new Vector3(0, size.Y / 2 - bar / 2, z), new Vector3(size.X, bar, 0.05f), WoodDark);
             mb.AddBox(c + new Vector3(0, -size.Y / 2 + bar / 2, z), new Vector3(size.X, bar, 0.05f), WoodDark);
             mb.AddBox(c + new Vector3(size.X / 2 - bar / 2, 0, z), new Vector3(bar, size.Y, 0.05f), WoodDark);
@@ -264,11 +266,7 @@ public static class GroundArt
             AddQuadFacing(mb, new(p, -h), new(q, -h), new(q, h), new(p, h), up, shade);
             sx = next;
         }
-        foreach (float z in new[] { h, -h })
-        {
-            var o = new Vector3(0, 0, MathF.Sign(z));
-            AddQuadFacing(mb, new(a, z), new(b, z), new(b.X, b.Y - t, z), new(a.X, a.Y - t, z), o, side);
-        }
+        AddQuadFacing(mb, new(a, h), new(b, h), new(b.X, b.Y - t, h), new(a.X, a.Y - t, h), Vector3.UnitZ, side);
         if (openStart) AddQuadFacing(mb, new(a, -h), new(a, h), new(a.X, a.Y - t, h), new(a.X, a.Y - t, -h), -Vector3.UnitX, side);
         if (openEnd) AddQuadFacing(mb, new(b, -h), new(b, h), new(b.X, b.Y - t, h), new(b.X, b.Y - t, -h), Vector3.UnitX, side);
 
@@ -315,7 +313,7 @@ public static class GroundArt
             float tilt = (k - 1) * 0.35f + ((float)rng.NextDouble() - 0.5f) * 0.2f;
             float height = 0.16f + (float)rng.NextDouble() * 0.14f;
             mb.Transform = Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateTranslation(p + new Vector3((k - 1) * 0.05f, -0.02f, 0));
-            mb.AddCone(Vector3.Zero, 0.045f, height, shade, 4);
+            AddBlade(mb, 0.045f, height, shade);
         }
         mb.Transform = Matrix4x4.Identity;
     }
@@ -324,9 +322,9 @@ public static class GroundArt
     {
         var shade = new Color(0.78f, 0.82f, 0.78f);
         var light = new Color(0.88f, 0.9f, 0.88f);
-        mb.AddSphere(p + new Vector3(0, size * 0.8f, 0), size, shade, 8, 5);
-        mb.AddSphere(p + new Vector3(-size * 0.9f, size * 0.55f, 0.05f), size * 0.75f, light, 8, 5);
-        mb.AddSphere(p + new Vector3(size * 0.85f, size * 0.5f, -0.05f), size * 0.7f + (float)rng.NextDouble() * 0.05f, shade, 8, 5);
+        AddDome(mb, p + new Vector3(0, size * 0.8f, 0), size, shade, 8, 3);
+        AddDome(mb, p + new Vector3(-size * 0.9f, size * 0.55f, 0.05f), size * 0.75f, light, 8, 3);
+        AddDome(mb, p + new Vector3(size * 0.85f, size * 0.5f, -0.05f), size * 0.7f + (float)rng.NextDouble() * 0.05f, shade, 8, 3);
     }
 
     private static void AddEarthColumns(MeshBuilder mb, Vector2 a, Vector2 b)
@@ -334,7 +332,7 @@ public static class GroundArt
         // The topsoil follows the surface; below it the layers lie flat, as rock strata do.
         var la = new Vector2(a.X, MathF.Max(Bottom, a.Y - Topsoil));
         var lb = new Vector2(b.X, MathF.Max(Bottom, b.Y - Topsoil));
-        FaceBoth(mb, a, b, lb, la, TopsoilColor);
+        FaceFront(mb, a, b, lb, la, TopsoilColor);
 
         var cuts = new List<float> { la.X, lb.X };
         foreach (float s in StrataTops)
@@ -357,18 +355,17 @@ public static class GroundArt
                 float lower = k < StrataTops.Length ? StrataTops[k] : Bottom;
                 float u0 = MathF.Max(upper0, lower), u1 = MathF.Max(upper1, lower);
                 if (u0 - lower > 1e-4f || u1 - lower > 1e-4f)
-                    FaceBoth(mb, new(x0, u0), new(x1, u1), new(x1, lower), new(x0, lower), Strata[k]);
+                    FaceFront(mb, new(x0, u0), new(x1, u1), new(x1, lower), new(x0, lower), Strata[k]);
                 upper0 = upper1 = lower;
             }
         }
     }
 
-    /// <summary>A patch of the earth's front and back faces (corners given in the x-y plane).</summary>
-    private static void FaceBoth(MeshBuilder mb, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
+    /// <summary>A patch of the earth's front face (corners given in the x-y plane).</summary>
+    private static void FaceFront(MeshBuilder mb, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color color)
     {
         const float e = EarthHalfDepth;
         AddQuadFacing(mb, new(p0, e), new(p1, e), new(p2, e), new(p3, e), Vector3.UnitZ, color);
-        AddQuadFacing(mb, new(p0, -e), new(p1, -e), new(p2, -e), new(p3, -e), -Vector3.UnitZ, color * 0.85f);
     }
 
     private static void AddWall(MeshBuilder mb, Vector2 a, Vector2 b)
@@ -404,7 +401,7 @@ public static class GroundArt
                 var color = PebbleColors[rng.Next(PebbleColors.Length)];
                 mb.Transform = Matrix4x4.CreateScale(1.3f, 0.8f, 0.35f) * Matrix4x4.CreateRotationZ((float)rng.NextDouble() * 3f)
                     * Matrix4x4.CreateTranslation(x, y, EarthHalfDepth);
-                mb.AddSphere(Vector3.Zero, r, color, 6, 4);
+                AddDome(mb, Vector3.Zero, r, color, 6, 2);
             }
             if (x1 - x0 > 12 && rng.NextDouble() < 0.5)
             {
@@ -418,7 +415,7 @@ public static class GroundArt
                     mb.AddBox(Vector3.Zero, new Vector3(0.5f, 0.09f, 0.08f), Bone);
                     foreach (float s in new[] { -0.25f, 0.25f })
                         foreach (float u in new[] { -0.05f, 0.05f })
-                            mb.AddSphere(new Vector3(s, u, 0), 0.065f, Bone, 6, 4);
+                            AddDome(mb, new Vector3(s, u, 0), 0.065f, Bone, 6, 2);
                 }
             }
         }
@@ -428,15 +425,15 @@ public static class GroundArt
     private static void AddFlower(MeshBuilder mb, Vector3 p, Random rng)
     {
         float height = 0.2f + (float)rng.NextDouble() * 0.15f;
-        mb.AddCylinder(p + new Vector3(0, height / 2, 0), 0.018f, height, Stem, 5);
+        mb.AddCylinder(p + new Vector3(0, height / 2, 0), 0.018f, height, Stem, 3);
         var head = p + new Vector3(0, height, 0.02f);
         var petal = PetalColors[rng.Next(PetalColors.Length)];
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.Tau * i / 5;
-            mb.AddSphere(head + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.055f, 0.042f, petal, 6, 4);
+            AddDome(mb, head + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.055f, 0.042f, petal, 6, 2);
         }
-        mb.AddSphere(head + new Vector3(0, 0, 0.015f), 0.035f, Color.FromHex("#FFB627"), 6, 4);
+        AddDome(mb, head + new Vector3(0, 0, 0.015f), 0.035f, Color.FromHex("#FFB627"), 6, 2);
     }
 
     /// <summary>A chunky stone: two tilted blocks, flat-faced so they catch the light facet by facet.</summary>
@@ -451,6 +448,54 @@ public static class GroundArt
             * Matrix4x4.CreateTranslation(p + new Vector3(size * 0.7f, size * 0.15f, 0.1f));
         mb.AddBox(Vector3.Zero, new Vector3(size * 0.8f, size * 0.6f, size * 0.7f), color * 0.9f);
         mb.Transform = Matrix4x4.Identity;
+    }
+
+    /// <summary>
+    /// The front half of a sphere, open toward -z: a pole toward +z and <paramref name="rings"/> rings down
+    /// to the rim in the x-y plane through <paramref name="center"/>; smooth normals.
+    /// </summary>
+    internal static void AddDome(MeshBuilder mb, Vector3 center, float radius, Color color, int segments, int rings)
+    {
+        int pole = mb.AddVertex(center + new Vector3(0, 0, radius), Vector3.UnitZ, color);
+        int previous = -1;
+        for (int k = 1; k <= rings; k++)
+        {
+            float theta = MathF.PI / 2 * k / rings;
+            int ring = mb.VertexCount;
+            for (int j = 0; j < segments; j++)
+            {
+                float phi = MathF.Tau * j / segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta));
+                mb.AddVertex(center + n * radius, n, color);
+            }
+            for (int j = 0; j < segments; j++)
+            {
+                int j1 = (j + 1) % segments;
+                if (previous < 0)
+                {
+                    mb.AddTriangle(pole, ring + j, ring + j1);
+                }
+                else
+                {
+                    mb.AddTriangle(previous + j, ring + j, ring + j1);
+                    mb.AddTriangle(previous + j, ring + j1, previous + j1);
+                }
+            }
+            previous = ring;
+        }
+    }
+
+    /// <summary>A four-sided blade of grass along local y, without a base (it stands in the turf).</summary>
+    private static void AddBlade(MeshBuilder mb, float radius, float height, Color color)
+    {
+        var tip = new Vector3(0, height, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            float a0 = MathF.Tau * i / 4, a1 = MathF.Tau * (i + 1) / 4;
+            var p0 = new Vector3(MathF.Cos(a0), 0, -MathF.Sin(a0)) * radius;
+            var p1 = new Vector3(MathF.Cos(a1), 0, -MathF.Sin(a1)) * radius;
+            AddTriangleFacing(mb, p0, p1, tip, (p0 + p1) / 2, color);
+        }
     }
 
     private static float Side(Random rng) => rng.NextDouble() < 0.65 ? 1f : -1f;

@@ -47,7 +47,7 @@ public static class SaveSystem
         string path = PlayerDataPath;
         try
         {
-            if (!File.Exists(path))
+            if (IsMissing(path))
             {
                 Platform.Log.Write("doesn't exist PlayerData");
                 if (!TrySaveNew(SaveNewPlayerData)) return new Data();
@@ -111,7 +111,7 @@ public static class SaveSystem
         if (UnsavedItems.TryGetValue(path, out var unsaved)) return Copy(unsaved);
         try
         {
-            if (!File.Exists(path))
+            if (IsMissing(path))
             {
                 Platform.Log.Write("doesn't exist ItemData " + itemName);
                 SaveNewItemData(itemName);
@@ -238,6 +238,10 @@ public static class SaveSystem
         }
         return sb.ToString();
     }
+
+    // Nothing at all is there (a link to nowhere counts as nothing: the save replaces the link). A folder
+    // in the file's place is not missing: it is refused as unreadable, without a write that cannot work.
+    private static bool IsMissing(string path) => !File.Exists(path) && !Directory.Exists(path);
 
     // Reads the whole file, refusing anything larger than a save can be (an attacker-sized file must
     // not cost memory or time) and anything that is not a regular file (a pipe would block for ever).

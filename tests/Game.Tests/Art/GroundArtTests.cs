@@ -1,0 +1,56 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Scenes;
+
+namespace DrawnWheels.Game.Tests.Art;
+
+public sealed class GroundArtTests
+{
+    public static TheoryData<string> AllDesigns => [.. Designs().Select(d => d.Name)];
+
+    private static IEnumerable<GroundDesign> Designs() => GroundDesigns.Grounds.Append(GroundDesigns.Start).Append(GroundDesigns.Finish);
+
+    /// <summary>
+    /// Back faces are culled, so a triangle wound against its normals is a hole in the picture: every
+    /// triangle of the ground's meshes must turn its front the way its vertex normals point.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllDesigns))]
+    public void GroundMeshes_WindEveryTriangleOutward(string name)
+    {
+        var design = Designs().First(d => d.Name == name);
+        var decor = new MeshBuilder();
+        GroundArt.AddDecor(decor, design.Surfaces, design.DecorSeed);
+        foreach (var (center, size) in design.Crates) GroundArt.AddCrate(decor, center, size);
+        if (design.Bridge is { } bridge) GroundArt.AddBridge(decor, bridge);
+
+        foreach (var mesh in new[] { GroundArt.Surface(design.Surfaces, design.DecorSeed), GroundArt.Earth(design.Surfaces, design.DecorSeed), decor.ToMesh() })
+        {
+            var p = mesh.Positions;
+            var n = mesh.Normals;
+            var idx = mesh.Indices;
+            for (int t = 0; t + 2 < idx.Length; t += 3)
+            {
+                int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+                var face = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+                if (face.LengthSquared() < 1e-14f) continue;
+                var shading = n[a] + n[b] + n[c];
+                Assert.True(Vector3.Dot(face, shading) > 0, $"{mesh.Name}: triangle {t / 3} at {p[a]} is wound inward");
+            }
+        }
+    }
+
+    [Fact]
+    public void Dome_IsOpenTowardMinusZ_AndRoundToTheFront()
+    {
+        var mb = new MeshBuilder();
+        GroundArt.AddDome(mb, new Vector3(1, 2, 3), 0.5f, Color.White, 8, 3);
+        var mesh = mb.ToMesh();
+
+        Assert.Equal(8 * (2 * 3 - 1), mesh.TriangleCount);
+        Assert.All(mesh.Positions, q => Assert.Equal(0.5f, Vector3.Distance(q, new Vector3(1, 2, 3)), 4));
+        Assert.Equal(3f, mesh.BoundsMin.Z, 4);
+        Assert.Equal(3.5f, mesh.BoundsMax.Z, 4);
+    }
+}

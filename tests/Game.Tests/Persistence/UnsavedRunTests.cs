@@ -1,0 +1,67 @@
+using System.Text.Json.Nodes;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Persistence;
+using DrawnWheels.Game.Scenes;
+
+namespace DrawnWheels.Game.Tests.Persistence;
+
+/// <summary>Whole runs on a folder that takes no writes, and the notice that tells the player.</summary>
+[Collection("Platform")]
+public sealed class UnsavedRunTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Races_OnAFolderThatTakesNoWrites_KeepTheirProgressAcrossSceneLoads_AndTellOnce()
+    {
+        var options = new GameOptions { Seed = 3, Races = 2, DataDir = _folder.Path, Simulate = true, Autoplay = true };
+        AtomicFile.BeforeWrite = _ => throw new IOException("Read-only file system", 30);
+
+        var report = Simulation.Play(options);
+
+        Assert.Equal(0, (int)report["exceptions"]!);
+        Assert.Equal("Progress can't be saved: the data folder is on a read-only disk", (string?)report["saveNotice"]);
+        var end = (JsonObject)report["progressAtEnd"]!;
+        Assert.True((int)end["level"]! > 1 || (int)end["coins"]! > 0, end.ToJsonString());
+        Assert.DoesNotContain("PlayerData.saved", _folder.Files());
+        var log = File.ReadAllLines(Path.Combine(_folder.Path, "drawn-wheels.log"));
+        Assert.Single(log, l => l.StartsWith(SaveNotice.Prefix));
+    }
+
+    [Fact]
+    public void Banner_ShowsTheNoticeOnce_ForItsTime_AndAcrossASceneLoad()
+    {
+        var host = new GameHost(1);
+        SaveNoticeSc Load()
+        {
+            var scene = host.CreateEmptyScene();
+            var canvas = scene.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            return SaveNoticeBanner.Build(scene, canvas.Transform);
+        }
+        void Run(double seconds)
+        {
+            for (double t = 0; t < seconds; t += 0.1) host.RunFrame(0.1);
+        }
+
+        var banner = Load();
+        Run(1);
+        Assert.False(banner.panel!.ActiveSelf);
+
+        SaveNotice.Report("the disk is full");
+        Run(6);
+        Assert.True(banner.panel.ActiveSelf);
+        Assert.Equal("Progress can't be saved: the disk is full", banner.label!.Text);
+
+        banner = Load();
+        Run(SaveNoticeSc.ShowSeconds - 6 - 1);
+        Assert.True(banner.panel!.ActiveSelf);
+        Run(2);
+        Assert.False(banner.panel.ActiveSelf);
+        banner = Load();
+        Run(1);
+        Assert.False(banner.panel!.ActiveSelf);
+    }
+}
