@@ -24,23 +24,28 @@ internal static unsafe class MouseButtonHook
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static readonly Queue<bool> Events = new();
+    private static nint _window;
 
-    public static bool Installed { get; private set; }
-
-    /// <summary>Installs the hook on the open window; returns whether it is in place. Call after the window is open.</summary>
+    /// <summary>
+    /// Installs the hook on the open window; returns whether it is in place. Call after the window is open;
+    /// a window opened later (after the last one was closed) gets the hook on the next call.
+    /// </summary>
     public static bool Install()
     {
-        if (Installed) return true;
         nint window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return false;
+        if (window == _window) return true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint lib)) return false;
         if (!NativeLibrary.TryGetExport(lib, nameof(Raylib.GetWindowHandle), out nint anchor)) return false;
         nint set = NativeSymbols.Find(anchor, nameof(Raylib.GetWindowHandle), "glfwSetMouseButtonCallback");
         if (set == 0) return false;
         var register = (delegate* unmanaged[Cdecl]<nint, nint, nint>)set;
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
-        _previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)register(window, (nint)ours);
-        Installed = true;
+        var previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)register(window, (nint)ours);
+        // A window of its own already chained to us (a handle reused after a close) must not call itself.
+        if ((nint)previous != (nint)ours) _previous = previous;
+        _window = window;
+        Events.Clear();
         return true;
     }
 

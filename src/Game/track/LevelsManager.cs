@@ -59,6 +59,8 @@ public sealed class LevelsManager : Behaviour
         if (!Input.GetDevKeyDown(Key.N)) return;
         Platform.Log.Write("NEXT LEVEL");
         NextLevel();
+        // The skip takes effect at once, so the labels name the level now stored.
+        canvas?.WriteLevelLabels();
     }
 
     public void SetUpLvlBullet()

@@ -7,9 +7,9 @@ using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Tests.Flow;
 
-/// <summary>The coin counter, the coin-gain panel and the saved total over the end of a race.</summary>
+/// <summary>The screens around the end of a race: the coin counter, the coin-gain panel and the saved total, the slow-motion frame, the level labels.</summary>
 [Collection("Platform")]
-public sealed class CoinFlowTests : IDisposable
+public sealed class RaceEndFlowTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
     private readonly GameHost _host = new(3) { RethrowExceptions = true };
@@ -17,7 +17,7 @@ public sealed class CoinFlowTests : IDisposable
     private readonly GameManager _gm;
     private readonly UIFonctions _ui;
 
-    public CoinFlowTests()
+    public RaceEndFlowTests()
     {
         _scene = _host.CreateEmptyScene();
         _gm = _scene.Create("GameManager").AddComponent<GameManager>();
@@ -131,7 +131,7 @@ public sealed class CoinFlowTests : IDisposable
     }
 
     [Fact]
-    public void ChapterLabel_InReplayMode_NamesTheChapterPlayed()
+    public void LevelLabels_InReplayMode_NameTheChapterPlayed_AndFollowTheLevelSkip()
     {
         PlayerData.data.chapter = 3;
         PlayerData.data.levelInChapter = 1;
@@ -145,5 +145,11 @@ public sealed class CoinFlowTests : IDisposable
         Assert.True(PlayerData.data.replayed);
         Assert.Equal("Chapter 1 | Part 1", _ui.chapterTxt!.Text);
         Assert.Equal("LVL 9", _ui.levelTxt!.Text);
+
+        // The level-skip key advances the stored level at once, and the labels follow it.
+        _host.Input.PressKey(Key.N);
+        _host.RunFrame(1 / 60.0);
+        Assert.Equal("Chapter 2 | Part 1", _ui.chapterTxt.Text);
+        Assert.Equal("LVL 10", _ui.levelTxt.Text);
     }
 }
