@@ -20,6 +20,9 @@ public sealed class GameOptions
 
     /// <summary>The development keys (1/2/3 power-ups, N next level, S stroke capture) act on the keyboard.</summary>
     public bool Dev { get; set; }
+
+    /// <summary>With <see cref="Dev"/>: start at this level of the game (screenshots of each chapter).</summary>
+    public int? Level { get; set; }
     public bool Fullscreen { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
@@ -59,6 +62,7 @@ public sealed class GameOptions
           --ads-offline-for S     the network is unreachable for the first S seconds, then reachable
           --autoplay              a built-in player presses the controls and draws strokes
           --dev                   development keys: 1/2/3 power-ups, N next level, S save the stroke
+          --level N               with --dev: start at level N (chapter and part as if every level before was won)
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
 
@@ -141,10 +145,15 @@ public sealed class GameOptions
                     break;
                 case "--report": o.ReportFile = Value("--report"); break;
                 case "--no-pickups": o.NoPickups = true; break;
+                case "--level":
+                    o.Level = Integer("--level");
+                    if (o.Level < 1) throw new ArgumentException("--level needs at least 1");
+                    break;
                 case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(Value("--stroke"))); break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
             }
         }
+        if (o.Level is not null && !o.Dev) throw new ArgumentException("--level is a testing option: give --dev with it");
         return o;
     }
 }

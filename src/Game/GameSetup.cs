@@ -34,6 +34,7 @@ public static class GameSetup
         // Headless simulations keep the defaults, so that a player's settings never change a report.
         if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
         host.Input.DevKeys = options.Dev;
+        if (options.Dev && options.Level is { } level) StartAtLevel.Apply(level, ChapterTable.Create());
         if (options.Autoplay)
         {
             var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);

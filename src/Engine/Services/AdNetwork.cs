@@ -150,8 +150,8 @@ public sealed class AdNetwork
     {
         var stats = _stats[unit.Kind];
         stats.Requests++;
+        // A loaded advert stays loaded (and can be shown) while the next load is under way.
         unit.Loading = true;
-        unit.Loaded = false;
         int ticket = ++unit.LoadTicket;
         // Every draw is made now, whatever the outcome, so one seed gives one sequence of answers.
         double latency = Settings.LoadLatencySeconds * (0.75 + 0.5 * _rng.NextDouble());

@@ -21,9 +21,6 @@ public sealed class RaceSounds : Behaviour
     /// <summary>Semitones the coin pitch climbs per coin of a streak, up to <see cref="StreakMaxSteps"/>.</summary>
     public const int StreakMaxSteps = 12;
 
-    /// <summary>The scene object name of the player's racer, as the winner is recorded.</summary>
-    public const string PlayerName = "PLAYER";
-
     public GameManager? gameManager;
 
     private double _lastCoinAt = double.NegativeInfinity;
@@ -42,7 +39,7 @@ public sealed class RaceSounds : Behaviour
         if (_finished || gameManager is null || string.IsNullOrEmpty(gameManager.winner)) return;
         _finished = true;
         Platform.Audio.Play(Sounds.FinishWhistle);
-        if (gameManager.winner == PlayerName) Platform.Audio.Play(Sounds.Cheer);
+        if (gameManager.winner == RacerNames.Player) Platform.Audio.Play(Sounds.Cheer);
         StartSequence(Elevator());
     }
 

@@ -62,6 +62,9 @@ public sealed class LineDrawer : Behaviour
     /// <summary>Gap in pixels between the drawing area and the bottom edge of the screen.</summary>
     public int bottomGap = 12;
 
+    /// <summary>Says so when a released stroke is too short to make a wheel; none in a bare scene.</summary>
+    public ShortStrokeHint? tooShortHint;
+
     private Polyline? line;
     private int _boundsWidth = -1;
     private int _boundsHeight = -1;
@@ -215,6 +218,7 @@ public sealed class LineDrawer : Behaviour
         else
         {
             powerCircle?.StopFollowing(false);
+            tooShortHint?.Show();
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class RacerSc : Behaviour
     /// <summary>Carries out one power-up; an unknown value does nothing.</summary>
     public void PowerUp(Power power)
     {
-        if (Name == RaceSounds.PlayerName && Sounds.ForPower(power) is { } sound) Platform.Audio.Play(sound);
+        if (Name == RacerNames.Player && Sounds.ForPower(power) is { } sound) Platform.Audio.Play(sound);
         switch (power)
         {
             case Power.jump:

@@ -41,7 +41,7 @@ public static class RaceScene
         gm.playerController = player.Controller;
         gm.opponentControllers = opponents.Select(o => o.Controller).ToArray();
 
-        var (camController, _, _) = CameraRig.Build(scene, gm, player.MainBody);
+        var (camController, _, mainCamera) = CameraRig.Build(scene, gm, player.MainBody);
         gm.camController = camController;
 
         var ui = RaceUi.Build(scene, gm);
@@ -70,6 +70,7 @@ public static class RaceScene
         gmObj.AddComponent<RevealSound>().wheelCentre = player.Wheel1;
 
         PauseUi.Build(scene, gm, ui.Flow);
+        RaceJuice.Build(scene, gm, player, mainCamera, drawer);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;

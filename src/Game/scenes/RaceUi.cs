@@ -27,7 +27,8 @@ internal sealed class RaceUi
         var levelBadge = UiKit.Panel(scene, "LevelBadge", root, new Vector2(0, 1), new Vector2(110, -46), new Vector2(180, 60), Palette.Ink.WithAlpha(0.75f));
         levelBadge.RaycastTarget = false;
         flow.levelTxt = UiKit.Label(scene, "LevelTxt", levelBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(170, 56), "LVL 1", 34);
-        flow.chapterTxt = UiKit.Label(scene, "ChapterTxt", root, new Vector2(0, 1), new Vector2(130, -100), new Vector2(260, 36), "Chapter 1 | Part 1", 24);
+        var chapterBadge = UiKit.Backing(scene, "ChapterBadge", root, new Vector2(0, 1), new Vector2(130, -100), new Vector2(260, 38));
+        flow.chapterTxt = UiKit.Label(scene, "ChapterTxt", chapterBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(250, 36), "Chapter 1 | Part 1", 24);
         var coinBadge = UiKit.Panel(scene, "CoinBadge", root, new Vector2(1, 1), new Vector2(-110, -46), new Vector2(180, 60), Palette.Ink.WithAlpha(0.75f));
         coinBadge.RaycastTarget = false;
         var coinIcon = scene.Create("CoinIcon", coinBadge.Transform).AddComponent<UiImage>();
@@ -49,7 +50,7 @@ internal sealed class RaceUi
         frame.OutlineColor = new Color(0.55f, 0.85f, 1f, 0.8f);
         frame.OutlineWidth = 8;
         frame.RaycastTarget = false;
-        UiKit.Label(scene, "SlowTxt", slow.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 40), "slow motion", 28, new Color(0.75f, 0.92f, 1f));
+        UiKit.Outlined(UiKit.Label(scene, "SlowTxt", slow.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 40), "slow motion", 28, new Color(0.75f, 0.92f, 1f)));
         slow.SetActive(false);
 
         // Start screen.
@@ -58,8 +59,9 @@ internal sealed class RaceUi
         startArea.Stretch();
         startArea.Color = Color.Clear;
         startArea.RaycastTarget = false;
-        UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88);
-        UiKit.Label(scene, "Hint", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(900, 44), "draw a wheel, roll to the finish", 30);
+        UiKit.Outlined(UiKit.Label(scene, "Title", start.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 110), "Drawn Wheels", 88));
+        var subtitle = UiKit.Backing(scene, "HintBacking", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(560, 50));
+        UiKit.Label(scene, "Hint", subtitle.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(540, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
         AdOffers.Free(scene, flow, start.Transform, new Vector2(1, 1), new Vector2(-130, -132), new Vector2(220, 64));
         flow.startScreen = start;
@@ -72,7 +74,7 @@ internal sealed class RaceUi
 
         // Draw prompt (shown with "Play" until the first stroke).
         var prompt = UiKit.Screen(scene, "DrawPrompt", root);
-        UiKit.Label(scene, "DrawTxt", prompt.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900, 60), "draw your wheel below!", 44, Palette.Sun);
+        UiKit.Outlined(UiKit.Label(scene, "DrawTxt", prompt.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900, 60), "draw your wheel below!", 44, Palette.Sun));
 
         // Countdown.
         var countdown = UiKit.Screen(scene, "Countdown", root);
@@ -80,7 +82,11 @@ internal sealed class RaceUi
         var two = UiKit.Label(scene, "Two", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200), "2", 150, Palette.Sun);
         var one = UiKit.Label(scene, "One", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200), "1", 150, Palette.Sun);
         var go = UiKit.Label(scene, "Go", countdown.Transform, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(400, 200), "GO!", 150, Palette.Accent);
-        foreach (var l in new[] { three, two, one, go }) l.SceneObject.SetActive(false);
+        foreach (var l in new[] { three, two, one, go })
+        {
+            UiKit.Outlined(l);
+            l.SceneObject.SetActive(false);
+        }
 
         // Lose screen.
         var lose = UiKit.Screen(scene, "LoseScreen", root);
@@ -100,7 +106,7 @@ internal sealed class RaceUi
 
         // Coins added by a reward.
         var plus = UiKit.Screen(scene, "CoinsPlus", root);
-        flow.coinsPlusTxt = UiKit.Label(scene, "CoinsPlusTxt", plus.Transform, new Vector2(1, 1), new Vector2(-110, -110), new Vector2(200, 50), "+0", 40, Palette.Sun);
+        flow.coinsPlusTxt = UiKit.Outlined(UiKit.Label(scene, "CoinsPlusTxt", plus.Transform, new Vector2(1, 1), new Vector2(-110, -110), new Vector2(200, 50), "+0", 40, Palette.Sun));
 
         // Win screen.
         var won = UiKit.Screen(scene, "WonScreen", root);

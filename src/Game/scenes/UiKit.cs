@@ -33,6 +33,28 @@ internal static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// Gives a label the ink outline and the deeper shadow of text that stands on the scene itself, so it
+    /// reads on every chapter's sky and ground (snow, pale sky, sand).
+    /// </summary>
+    public static UiLabel Outlined(UiLabel label, float? width = null)
+    {
+        label.OutlineColor = Palette.Ink;
+        label.OutlineWidth = width ?? MathF.Max(2.5f, label.FontSize * 0.07f);
+        label.ShadowColor = new Color(0, 0, 0, 0.45f);
+        label.ShadowOffset = new Vector2(0, -MathF.Max(3f, label.FontSize * 0.06f));
+        return label;
+    }
+
+    /// <summary>A soft ink pill behind a line of text over the scene.</summary>
+    public static UiImage Backing(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var img = Panel(scene, name, parent, anchor, pos, size, Palette.Ink.WithAlpha(0.62f));
+        img.CornerRadius = size.Y * 0.5f;
+        img.RaycastTarget = false;
+        return img;
+    }
+
     public static UiButton Button(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string text, Action onClick, Color? color = null)
     {
         var button = scene.Create(name, parent).AddComponent<UiButton>();

@@ -66,7 +66,7 @@ public sealed class RaceSoundsTests : IDisposable
         Run(0.4);
         Assert.Single(Played(Sounds.Go));
 
-        _gm.winner = RaceSounds.PlayerName;
+        _gm.winner = RacerNames.Player;
         Run(0.1);
         Assert.Equal([Sounds.FinishWhistle, Sounds.Cheer], _audio.Names.Where(n => n is Sounds.FinishWhistle or Sounds.Cheer));
         Run(1.3);

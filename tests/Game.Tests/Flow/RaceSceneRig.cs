@@ -26,15 +26,24 @@ internal sealed class RaceSceneRig : IDisposable
         Platform.Device = new HeadlessDevice(1280, 720);
         Platform.Audio = Audio;
         Platform.Display = Display;
-        GameSettings.Load(Platform.Preferences);
         Host = new GameHost(4) { RethrowExceptions = true };
-        Host.Input.Script = Pointer;
-        Host.RegisterScene(1, "Race", RaceScene.Build);
-        Host.LoadSceneNow(1);
-        Frames(2);
-        Manager = Host.FindObjectOfType<GameManager>()!;
-        Flow = Host.FindObjectOfType<UIFonctions>()!;
-        Menu = Host.FindObjectOfType<PauseMenu>()!;
+        try
+        {
+            GameSettings.Load(Platform.Preferences);
+            Host.Input.Script = Pointer;
+            Host.RegisterScene(1, "Race", RaceScene.Build);
+            Host.LoadSceneNow(1);
+            Frames(2);
+            Manager = Host.FindObjectOfType<GameManager>()!;
+            Flow = Host.FindObjectOfType<UIFonctions>()!;
+            Menu = Host.FindObjectOfType<PauseMenu>()!;
+        }
+        catch
+        {
+            // The class-wide services go back even when the scene fails to build, or later tests inherit them.
+            Dispose();
+            throw;
+        }
     }
 
     public GameHost Host { get; }
