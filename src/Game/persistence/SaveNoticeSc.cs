@@ -9,7 +9,7 @@ namespace DrawnWheels.Game.Persistence;
 /// </summary>
 public sealed class SaveNoticeSc : Behaviour
 {
-    public const float ShowSeconds = 10f;
+    public const float ShowSeconds = 12f;
     public const float FadeSeconds = 0.6f;
 
     /// <summary>The banner, hidden while there is nothing to say (set in the scene).</summary>
@@ -37,7 +37,8 @@ public sealed class SaveNoticeSc : Behaviour
         bool visible = message is not null && shownSeconds < ShowSeconds;
         if (panel.ActiveSelf != visible) panel.SetActive(visible);
         if (!visible) return;
-        if (label is not null) label.Text = message!;
+        // Two lines: what happened, then why.
+        if (label is not null) label.Text = message!.StartsWith(SaveNotice.Prefix) ? SaveNotice.Prefix.TrimEnd() + "\n" + message[SaveNotice.Prefix.Length..] : message;
         shownSeconds += Math.Max(0, elapsed);
         if (group is not null) group.Alpha = Math.Clamp((ShowSeconds - shownSeconds) / FadeSeconds, 0f, 1f);
     }

@@ -53,7 +53,7 @@ public sealed class UnsavedRunTests : IDisposable
         SaveNotice.Report("the disk is full");
         Run(6);
         Assert.True(banner.panel.ActiveSelf);
-        Assert.Equal("Progress can't be saved: the disk is full", banner.label!.Text);
+        Assert.Equal("Progress can't be saved:\nthe disk is full", banner.label!.Text);
 
         banner = Load();
         Run(SaveNoticeSc.ShowSeconds - 6 - 1);
