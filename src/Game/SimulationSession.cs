@@ -5,6 +5,7 @@ using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Shop;
 using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game;
@@ -33,6 +34,7 @@ internal sealed class SimulationSession
     private double _lastX = double.NaN;
     private WheelLineSc? _lastWheel;
     private List<ActivePlatformIfCollected>? _platforms;
+    private PlayerModelSc? _outfit;
 
     public SimulationSession(GameHost host, GameOptions options)
     {
@@ -86,12 +88,35 @@ internal sealed class SimulationSession
         _finishedAt = double.NaN;
         _platforms = null;
         _lastX = double.NaN;
+        WatchShop();
+    }
+
+    /// <summary>The race's shop visit: every purchase, and the outfit worn (kept up to date as it changes).</summary>
+    private void WatchShop()
+    {
+        var race = _race!;
+        var purchases = new JsonArray();
+        race["purchases"] = purchases;
+        _outfit = _scene?.FindObjectOfType<PlayerModelSc>(includeInactive: true);
+        if (_scene?.FindObjectOfType<ShopSystem>(includeInactive: true) is { } shop)
+        {
+            shop.Purchased += (item, before, after) =>
+                purchases.Add(new JsonObject { ["item"] = item, ["coinsBefore"] = before, ["coinsAfter"] = after });
+        }
+    }
+
+    private void ObserveOutfit(JsonObject race)
+    {
+        if (_outfit is not { IsDestroyed: false } outfit) return;
+        if (race["wearing"] is JsonObject w && (string?)w["character"] == outfit.CharName && (string?)w["shoes"] == outfit.ShoesName) return;
+        race["wearing"] = new JsonObject { ["character"] = outfit.CharName, ["shoes"] = outfit.ShoesName };
     }
 
     private void Observe(GameManager gm)
     {
         var race = _race!;
         double now = _host.Clock.Time;
+        ObserveOutfit(race);
         if (!double.IsNaN(gm.raceBeganAt) && race["raceBeginAt"] is null) race["raceBeginAt"] = Round(gm.raceBeganAt);
         if (!double.IsNaN(gm.raceStartedAt))
         {

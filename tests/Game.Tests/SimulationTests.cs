@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Tests.Persistence;
 
 namespace DrawnWheels.Game.Tests;
@@ -48,5 +49,43 @@ public sealed class SimulationTests
             return (double)((JsonArray)r["races"]!)[0]!["xAt10"]!;
         }
         Assert.True(XAt10("circle") > 1.3 * XAt10("line"));
+    }
+
+    [Theory]
+    [InlineData(250, 2)]
+    [InlineData(100, 0)]
+    public void Autoplay_SpendsCoinsAboveThePriceInTheShop_AndTheNextStartWearsWhatItBought(int coins, int purchases)
+    {
+        using var data = new TempDataFolder();
+        PlayerData.UpdateCoinsData(coins);
+        JsonObject Race() => (JsonObject)((JsonArray)Simulation.Play(new GameOptions
+            { Seed = 3, Races = 1, DataDir = data.Path, Simulate = true, Autoplay = true })["races"]!)[0]!;
+
+        var first = Race();
+
+        var bought = (JsonArray)first["purchases"]!;
+        Assert.Equal(purchases, bought.Count);
+        for (int i = 0; i < bought.Count; i++)
+        {
+            Assert.Equal(coins - 100 * i, (int)bought[i]!["coinsBefore"]!);
+            Assert.Equal(coins - 100 * (i + 1), (int)bought[i]!["coinsAfter"]!);
+            Assert.True(SaveSystem.LoadItemData((string)bought[i]!["item"]!).unlocked);
+        }
+        var wearing = first["wearing"]!;
+        string character = purchases > 0 ? (string)bought[0]!["item"]! : "brownBear";
+        string shoes = purchases > 1 ? (string)bought[1]!["item"]! : "shoe02Brown01";
+        Assert.Equal(character, (string)wearing["character"]!);
+        Assert.Equal(shoes, (string)wearing["shoes"]!);
+        Assert.Equal(character, data.PreferencesValue(OutfitPreferences.PlayerModelKey));
+        Assert.Equal(shoes, data.PreferencesValue(OutfitPreferences.ShoesModelKey));
+
+        // The next start, with nothing to spend, only wears what was bought.
+        if (purchases == 0) return;
+        PlayerData.UpdateCoinsData(0);
+        var restarted = Race();
+
+        Assert.Empty((JsonArray)restarted["purchases"]!);
+        Assert.Equal(character, (string)restarted["wearing"]!["character"]!);
+        Assert.Equal(shoes, (string)restarted["wearing"]!["shoes"]!);
     }
 }

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly PolylinePainter _polylines = new();
     private readonly ParticlePainter _particles = new();
     private readonly DebugOverlay _overlay;
+    private readonly ModelPreviews _previews;
     private readonly List<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _transparent = new();
     private CullState _cull = CullState.Back;
 
@@ -33,6 +34,8 @@ public sealed class SceneRenderer : IDisposable
         _font = font;
         _ui = ui;
         _overlay = new DebugOverlay(font.Font);
+        _previews = new ModelPreviews(_shader);
+        _ui.Previews = _previews;
     }
 
     /// <summary>Shows frame rate and draw counts in a corner (F3).</summary>
@@ -63,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _previews.RenderPending();
         Raylib.BeginDrawing();
         try
         {
@@ -103,6 +107,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _previews.Dispose();
         _shader.Dispose();
         _instancedShader.Dispose();
         _particles.Dispose();

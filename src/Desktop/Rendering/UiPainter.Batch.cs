@@ -10,7 +10,7 @@ using Material = Raylib_cs.Material;
 
 namespace DrawnWheels.Desktop.Rendering;
 
-// Screen space, the vertex batch and clipping.
+// Screen space, sending the shape batch to the GPU, and clipping.
 public sealed unsafe partial class UiPainter
 {
     // ---- screen space and the mesh ----------------------------------------------------------
@@ -33,62 +33,24 @@ public sealed unsafe partial class UiPainter
         return new RColor(r, g, b, a);
     }
 
-    private int Vertex(Vector2 p, RColor c)
-    {
-        int i = _count++;
-        _positions[i * 3] = p.X;
-        _positions[i * 3 + 1] = p.Y;
-        _colors[i * 4] = c.R;
-        _colors[i * 4 + 1] = c.G;
-        _colors[i * 4 + 2] = c.B;
-        _colors[i * 4 + 3] = c.A;
-        return i;
-    }
-
-    /// <summary>A vertex of tessellated geometry: its coverage is in its alpha, the shader only passes it on.</summary>
-    private int Solid(Vector2 p, RColor c)
-    {
-        int i = Vertex(p, c);
-        _boxes[i * 3] = -1f;
-        return i;
-    }
-
-    private void Triangle(int a, int b, int c)
-    {
-        _indices[_indexCount++] = (ushort)a;
-        _indices[_indexCount++] = (ushort)b;
-        _indices[_indexCount++] = (ushort)c;
-    }
-
-    /// <summary>Makes room for one more shape, sending what is gathered if need be.</summary>
-    private void Reserve(int vertices, int indices)
-    {
-        if (_count + vertices > Capacity || _indexCount + indices > IndexCapacity) Flush();
-    }
-
     /// <summary>Draws the gathered shapes now, after whatever raylib has batched before them.</summary>
     private void Flush()
     {
-        if (_count == 0) return;
+        int n = _batch.VertexCount, indices = _batch.IndexCount;
+        if (n == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.UpdateMeshBuffer(_mesh, 0, _positions.AsSpan(0, _count * 3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 1, _locals.AsSpan(0, _count * 2), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 2, _boxes.AsSpan(0, _count * 3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 3, _colors.AsSpan(0, _count * 4), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 4, _edges.AsSpan(0, _count * 4), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 5, _kinds.AsSpan(0, _count * 2), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 6, _indices.AsSpan(0, _indexCount), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 0, _batch.Positions.AsSpan(0, n * 3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 1, _batch.Locals.AsSpan(0, n * 2), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 2, _batch.Boxes.AsSpan(0, n * 3), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 3, _batch.Colors.AsSpan(0, n * 4), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 4, _batch.Edges.AsSpan(0, n * 4), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 5, _batch.Kinds.AsSpan(0, n * 2), 0);
+        Raylib.UpdateMeshBuffer(_mesh, 6, _batch.Indices.AsSpan(0, indices), 0);
         var mesh = _mesh;
-        mesh.VertexCount = _count;
-        mesh.TriangleCount = _indexCount / 3;
+        mesh.VertexCount = n;
+        mesh.TriangleCount = indices / 3;
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-        // Reused slots must not keep the markers of the geometry drawn before.
-        Array.Clear(_boxes, 0, _count * 3);
-        Array.Clear(_edges, 0, _count * 4);
-        Array.Clear(_kinds, 0, _count * 2);
-        Array.Clear(_locals, 0, _count * 2);
-        _count = 0;
-        _indexCount = 0;
+        _batch.Clear();
     }
 
     private void PushClip(Rect screen)

@@ -18,8 +18,7 @@ public sealed unsafe partial class UiPainter
     {
         if (ads is null || (ads.BannerRect is null && ads.FullScreen is null)) return;
         _screenHeight = screenHeight;
-        _count = 0;
-        _indexCount = 0;
+        _batch.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

@@ -129,15 +129,15 @@ public sealed unsafe partial class UiPainter
         }
     }
 
-    /// <summary>Stripes, a disc or a cross in a rounded 3:2 flag; false for a malformed name.</summary>
+    /// <summary>A flag in a rounded 3:2 field, as its sprite describes it (<see cref="FlagSpec"/>); false for a malformed name.</summary>
     private bool DrawFlag(string sprite, Rect r, Matrix4x4 m, Color tint, float alpha)
     {
-        if (!_flags.TryGetValue(sprite, out var parsed))
+        if (!_flags.TryGetValue(sprite, out var flag))
         {
-            parsed = ParseFlag(sprite);
-            _flags[sprite] = parsed;
+            flag = FlagSpec.Parse(sprite);
+            _flags[sprite] = flag;
         }
-        if (parsed is not { } flag) return false;
+        if (flag is null) return false;
 
         float w = r.Width, h = r.Height;
         if (w / h > 1.5f) w = h * 1.5f;
@@ -151,42 +151,40 @@ public sealed unsafe partial class UiPainter
         Shape(m, fr, radius, false, C(0), alpha);
         switch (flag.Kind)
         {
-            case 0:
+            case FlagKind.Vertical:
                 // Each stripe covers everything right of its start, over the one before, so the shared
                 // edges blend instead of letting the background through.
                 for (int i = 1; i < cols.Length; i++)
                     Shape(m, fr, radius, false, C(i), alpha, cut: Cut.KeepRightOf, cutValue: fr.X + w * i / cols.Length);
                 break;
-            case 1:
+            case FlagKind.Horizontal:
                 for (int i = 1; i < cols.Length; i++)
                     Shape(m, fr, radius, false, C(i), alpha, cut: Cut.KeepBelow, cutValue: fr.YMax - h * i / cols.Length);
                 break;
-            case 2:
+            case FlagKind.Disc:
                 Shape(m, new Rect(fr.Center.X - h * 0.3f, fr.Center.Y - h * 0.3f, h * 0.6f, h * 0.6f), 0f, true, C(1), alpha);
+                break;
+            case FlagKind.Plus:
+                Shape(m, new Rect(fr.Center.X - h * 0.1f, fr.Y + h * 0.2f, h * 0.2f, h * 0.6f), 0f, false, C(1), alpha);
+                Shape(m, new Rect(fr.Center.X - h * 0.3f, fr.Center.Y - h * 0.1f, h * 0.6f, h * 0.2f), 0f, false, C(1), alpha);
+                break;
+            case FlagKind.Check:
+                const int columns = 6, rows = 4;
+                for (int y = 0; y < rows; y++)
+                    for (int x = (y + 1) % 2; x < columns; x += 2)
+                        Shape(m, new Rect(fr.X + w * x / columns, fr.Y + h * y / rows, w / columns, h / rows), 0f, false, C(1), alpha);
                 break;
             default:
                 Shape(m, new Rect(fr.X + w * 0.3f, fr.Y, w * 0.14f, h), 0f, false, C(1), alpha);
                 Shape(m, new Rect(fr.X, fr.Center.Y - h * 0.1f, w, h * 0.2f), 0f, false, C(1), alpha);
+                if (cols.Length > 2)
+                {
+                    Shape(m, new Rect(fr.X + w * 0.325f, fr.Y, w * 0.09f, h), 0f, false, C(2), alpha);
+                    Shape(m, new Rect(fr.X, fr.Center.Y - h * 0.065f, w, h * 0.13f), 0f, false, C(2), alpha);
+                }
                 break;
         }
         Shape(m, fr, radius, false, new Color(0, 0, 0, 0.22f * tint.A), alpha, ring: 1f / MathF.Max(0.01f, UnitScale(m)));
         return true;
-    }
-
-    private static (int Kind, Color[] Colors)? ParseFlag(string sprite)
-    {
-        var parts = sprite.Split(':');
-        if (parts.Length != 3) return null;
-        int kind = parts[1] switch { "v" => 0, "h" => 1, "disc" => 2, "cross" => 3, _ => -1 };
-        if (kind < 0) return null;
-        var colors = new List<Color>();
-        foreach (var hex in parts[2].Split(','))
-        {
-            var h = hex.Trim().TrimStart('#');
-            if (h.Length is not (6 or 8) || !h.All(Uri.IsHexDigit)) return null;
-            colors.Add(Color.FromHex(h));
-        }
-        if (colors.Count == 0 || (kind >= 2 && colors.Count < 2)) return null;
-        return (kind, colors.ToArray());
     }
 }

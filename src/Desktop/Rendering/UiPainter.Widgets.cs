@@ -188,4 +188,22 @@ public sealed unsafe partial class UiPainter
         float angle = -MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
         Raylib.DrawTexturePro(tex, src, new Rectangle(topLeft.X, topLeft.Y, r.Width * sx, r.Height * sy), Vector2.Zero, angle, ToRaylib(color, alpha));
     }
+
+    /// <summary>A model's picture from the previews, fitted into the widget; render textures are stored upside down.</summary>
+    private void DrawModelView(UiModelView v, float alpha)
+    {
+        var r = v.LocalRect;
+        if (r.Width <= 0 || r.Height <= 0 || Previews is null || v.Color.A * alpha <= 0.002f) return;
+        var m = v.ScreenMatrix;
+        var screen = v.ScreenRect;
+        int w = (int)MathF.Ceiling(screen.Width), h = (int)MathF.Ceiling(screen.Height);
+        if (Previews.Get(v, w, h) is not { } tex) return;
+        Flush();
+        var topLeft = ToScreen(new Vector2(r.X, r.YMax), m);
+        float sx = new Vector2(m.M11, m.M12).Length();
+        float sy = new Vector2(m.M21, m.M22).Length();
+        float angle = -MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(topLeft.X, topLeft.Y, r.Width * sx, r.Height * sy), Vector2.Zero, angle, ToRaylib(v.Color, alpha));
+    }
 }

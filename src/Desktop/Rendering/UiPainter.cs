@@ -18,15 +18,15 @@ namespace DrawnWheels.Desktop.Rendering;
 /// <para>Rectangles, rounded rectangles, ellipses and rings are one quad each whose fragment shader
 /// evaluates the shape's signed distance, so edges are smooth without multisampling and a soft shadow
 /// is the same quad with a wide edge. Icon polygons and strokes are tessellated with a one-pixel
-/// feathered rim into the same mesh. The mesh is sent once per run of shapes and flushed before any
+/// feathered rim (<see cref="PathTessellator"/>) into the same batch (<see cref="ShapeBatch"/>). The mesh is sent once per run of shapes and flushed before any
 /// text, texture or clip change, so the drawing order holds. (Per-vertex rlgl calls, or a triangle
 /// fan per rounded corner, cost 2 to 5 ms a frame under software OpenGL; quads cost a fraction of that.)</para>
 /// <para>Sprite names resolve, in order, to a texture given to <see cref="RegisterTexture"/>, to a built-in
 /// vector icon ("icon:lock", "icon:coin", "icon:play", "icon:left", "icon:right", "icon:next",
 /// "icon:replay", "icon:check", "icon:close", "icon:star", "icon:shop", "icon:jump", "icon:boost",
-/// "icon:engine", "icon:video", "icon:crown"), or to a flag ("flag:v:#RRGGBB,#RRGGBB,..." vertical
-/// stripes, "flag:h:..." horizontal stripes, "flag:disc:#background,#disc", "flag:cross:#background,#cross").
-/// Anything else draws the image's plain shape.</para>
+/// "icon:engine", "icon:video", "icon:crown"), or to a flag (see <see cref="FlagSpec"/>).
+/// Anything else draws the image's plain shape. <see cref="UiModelView"/> widgets show pictures from
+/// <see cref="ModelPreviews"/>.</para>
 /// <para>Constructing the painter makes it the overlay's text measurer (<see cref="UiText.Measurer"/>), so
 /// labels shrink to fit with the real font. Window thread only; the widget layout reads the screen size
 /// from <see cref="Platform.Device"/>, which must report the window's size.</para>
@@ -137,33 +137,19 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
         KeepRightOf = 6,
     }
 
-    private const float Feather = 1.1f;
-
-    // Indices are 16-bit, so one flush holds at most 65,535 vertices.
-    private const int Capacity = 65535;
-    private const int IndexCapacity = 3 * 65536;
-
     private readonly Font _font;
     private readonly bool _sdf;
     private readonly Shader _sdfShader;
     private readonly Dictionary<string, Texture2D> _textures = new();
-    private readonly Dictionary<string, (int Kind, Color[] Colors)?> _flags = new();
-    private readonly float[] _positions = new float[Capacity * 3];
-    private readonly float[] _locals = new float[Capacity * 2];
-    private readonly float[] _kinds = new float[Capacity * 2];
-    private readonly float[] _boxes = new float[Capacity * 3];
-    private readonly float[] _edges = new float[Capacity * 4];
-    private readonly byte[] _colors = new byte[Capacity * 4];
-    private readonly ushort[] _indices = new ushort[IndexCapacity];
+    private readonly Dictionary<string, FlagSpec?> _flags = new();
+    private readonly ShapeBatch _batch;
+    private readonly PathTessellator _tessellator = new();
     private readonly List<Vector2> _path = new();
     private readonly List<Vector2> _screen = new();
-    private readonly List<Vector2> _normals = new();
     private readonly List<Rectangle> _scissors = new();
     private readonly List<Rect> _clips = new();
     private Mesh _mesh;
     private Material _material;
-    private int _count;
-    private int _indexCount;
     private float _screenHeight;
 
     /// <param name="font">The loaded font; it stays owned by the caller.</param>
@@ -172,9 +158,11 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
     {
         _font = font;
         _sdf = sdf;
+        _batch = new ShapeBatch(Flush);
         if (sdf) _sdfShader = Raylib.LoadShaderFromMemory(null, SdfFragmentShader);
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
+        const int Capacity = ShapeBatch.Capacity, IndexCapacity = ShapeBatch.IndexCapacity;
         _mesh = new Mesh { VertexCount = Capacity, TriangleCount = IndexCapacity / 3 };
         _mesh.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 3 * sizeof(float)));
         _mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 2 * sizeof(float)));
@@ -215,6 +203,9 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
         return font;
     }
 
+    /// <summary>Where the pictures of <see cref="UiModelView"/> widgets come from; without it they draw nothing.</summary>
+    internal ModelPreviews? Previews { get; set; }
+
     /// <summary>Draws <paramref name="texture"/> for images whose sprite is <paramref name="id"/>. The caller keeps ownership.</summary>
     public void RegisterTexture(string id, Texture2D texture) => _textures[id] = texture;
 
@@ -236,8 +227,7 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
         _screenHeight = screenHeight;
-        _count = 0;
-        _indexCount = 0;
+        _batch.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -317,6 +307,7 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
                     label.LocalRect, label.ScreenMatrix, alpha, label.OutlineColor, label.OutlineWidth, label.ShadowColor, label.ShadowOffset);
                 break;
             case UiSlider slider: DrawSlider(slider, alpha); break;
+            case UiModelView model: DrawModelView(model, alpha); break;
             case UiPagedView view when view.Color.A > 0:
                 Shape(view.ScreenMatrix, view.LocalRect, 0f, false, view.Color, alpha);
                 break;

@@ -45,27 +45,40 @@ public static class Characters
 
     public static readonly Quaternion FacingRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, FacingYawDegrees * MathUtil.Deg2Rad);
 
-    /// <summary>Every character id, the bear first.</summary>
-    public static IReadOnlyList<string> Ids { get; } = [BrownBearId, WhiteRabbitId, RedFoxId];
+    /// <summary>The wardrobe of characters in shop order, the bear first, with their shop names.</summary>
+    private static readonly (string Id, string Title, Lazy<CharacterParts> Parts)[] Table =
+    [
+        (BrownBearId, "Brown Bear", BearModel.Parts),
+        (WhiteRabbitId, "White Rabbit", RabbitModel.Parts),
+        (RedFoxId, "Red Fox", FoxModel.Parts),
+        ("pinkPig", "Pink Pig", PigModel.Parts),
+        ("greyCat", "Tabby Cat", CatModel.Parts),
+        ("panda", "Panda", PandaModel.Parts),
+        ("greenFrog", "Green Frog", FrogModel.Parts),
+        ("penguin", "Penguin", PenguinModel.Parts),
+        ("lilacMouse", "Lilac Mouse", MouseModel.Parts),
+        ("koala", "Koala", KoalaModel.Parts),
+    ];
 
-    /// <summary>The opponents' characters, by opponent index.</summary>
-    public static IReadOnlyList<string> OpponentIds { get; } = [WhiteRabbitId, RedFoxId];
+    /// <summary>Every character id, the bear first.</summary>
+    public static IReadOnlyList<string> Ids { get; } = [.. Table.Select(t => t.Id)];
+
+    /// <summary>The name the shop shows for a character id; the id itself when it is unknown.</summary>
+    public static string Title(string id)
+    {
+        foreach (var t in Table)
+            if (t.Id == id) return t.Title;
+        return id;
+    }
 
     /// <summary>The character with this id; an unknown or missing id gives the brown bear.</summary>
-    public static SceneObject Create(string? id, Scene scene, Transform? parent) => id switch
+    public static SceneObject Create(string? id, Scene scene, Transform? parent)
     {
-        WhiteRabbitId => CharacterBuilder.Build(scene, parent, WhiteRabbitId, RabbitModel.Parts.Value),
-        RedFoxId => CharacterBuilder.Build(scene, parent, RedFoxId, FoxModel.Parts.Value),
-        _ => CreateBrownBear(scene, parent),
-    };
+        foreach (var t in Table)
+            if (t.Id == id) return CharacterBuilder.Build(scene, parent, t.Id, t.Parts.Value);
+        return CreateBrownBear(scene, parent);
+    }
 
     public static SceneObject CreateBrownBear(Scene scene, Transform? parent) =>
         CharacterBuilder.Build(scene, parent, BrownBearId, BearModel.Parts.Value);
-
-    /// <summary>Opponent 0 is the rabbit, opponent 1 the fox; other indices wrap around.</summary>
-    public static SceneObject CreateOpponentCharacter(Scene scene, Transform? parent, int index)
-    {
-        int i = ((index % OpponentIds.Count) + OpponentIds.Count) % OpponentIds.Count;
-        return Create(OpponentIds[i], scene, parent);
-    }
 }

@@ -32,7 +32,7 @@ internal static class ShoeModel
         ShapeKit.Ellipsoid(b, upper, upperRadii, style.Upper, null, 20, 12);
         ShapeKit.Ellipsoid(b, new Vector3(0, half + 0.02f, 0.098f), new Vector3(0.066f, 0.052f, 0.07f), style.ToeCap, null, 18, 10);
         var collarBottom = new Vector3(0, half + 0.03f, -0.085f);
-        var collarTop = new Vector3(0, half + 0.1f, -0.108f);
+        var collarTop = new Vector3(0, half + (style.HighTop ? 0.2f : 0.1f), style.HighTop ? -0.095f : -0.108f);
         ShapeKit.Frustum(b, collarBottom, 0.068f, collarTop, 0.06f, style.Upper, 14);
         ShapeKit.Frustum(b, collarTop - new Vector3(0, 0.012f, 0), 0.066f, collarTop + new Vector3(0, 0.008f, 0), 0.062f, style.Trim, 14);
         ShapeKit.Ellipsoid(b, collarTop + new Vector3(0, 0.008f, 0.002f), new Vector3(0.05f, 0.006f, 0.048f), Opening, null, 12, 4);

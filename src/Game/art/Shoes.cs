@@ -22,9 +22,28 @@ public static class Shoes
         ["shoe03Blue01"] = new(Color.FromHex("#3F82DE"), Color.FromHex("#234F98"), Color.FromHex("#DDEBFA"), White, White, White),
         ["shoe04Green01"] = new(Color.FromHex("#5DBB63"), Color.FromHex("#2F7A3A"), Color.FromHex("#E6F5E1"), Palette.Sun, White, White),
         ["shoe05Red01"] = new(Color.FromHex("#E5484D"), Color.FromHex("#9E2A2F"), Color.FromHex("#FBE3DF"), White, White, White),
+        ["shoe06Yellow01"] = new(Color.FromHex("#FFD23F"), Color.FromHex("#E09B16"), Color.FromHex("#FFF3C4"), Color.FromHex("#2B2D42"), Color.FromHex("#2B2D42"), Color.FromHex("#2B2D42")),
+        ["shoe07Black01"] = new(Color.FromHex("#2F3140"), Color.FromHex("#FF5D8F"), Color.FromHex("#4A4D60"), Color.FromHex("#FF5D8F"), Color.FromHex("#FF5D8F"), White, HighTop: true),
+        ["shoe08Purple01"] = new(Color.FromHex("#9B5DE5"), Color.FromHex("#5E2CA5"), Color.FromHex("#E9DBFA"), Color.FromHex("#00F5D4"), White, Color.FromHex("#00F5D4")),
+        ["shoe09Boot01"] = new(Color.FromHex("#C9772E"), Color.FromHex("#7A4418"), Color.FromHex("#E0A36A"), Color.FromHex("#7A4418"), Color.FromHex("#F1E3CF"), Color.FromHex("#3A2A24"), HighTop: true),
     };
 
     private static readonly ConcurrentDictionary<(string Id, bool Right), Lazy<Mesh>> Meshes = new();
+
+    /// <summary>The name the shop shows for a shoes id.</summary>
+    public static string Title(string id) => id switch
+    {
+        "shoe01White01" => "Sky Runner",
+        DefaultId => "Brown Classic",
+        "shoe03Blue01" => "Blue Dash",
+        "shoe04Green01" => "Green Sprint",
+        "shoe05Red01" => "Red Rocket",
+        "shoe06Yellow01" => "Bumblebee",
+        "shoe07Black01" => "Night Hi-Top",
+        "shoe08Purple01" => "Neon Grape",
+        "shoe09Boot01" => "Trail Boot",
+        _ => id,
+    };
 
     /// <summary>Every shoes id, in shop order.</summary>
     public static IReadOnlyList<string> Ids { get; } = [.. Styles.Keys];

@@ -23,6 +23,7 @@ public sealed class AutoplayPlayer : IInputScript
     private double _seenAt;
     private LineDrawer? _drawer;
     private GameManager? _gm;
+    private readonly AutoplayShopper _shopper = new();
 
     public AutoplayPlayer(StrokeShapeKind shape, int seed)
     {
@@ -40,6 +41,9 @@ public sealed class AutoplayPlayer : IInputScript
     public double ButtonDelaySeconds { get; set; } = 0.6;
 
     public StrokeShapeKind Shape => _shape;
+
+    /// <summary>Whether the player visits the shop on the start screen when the coins are more than the price.</summary>
+    public bool Shops { get; set; } = true;
 
     /// <summary>Strokes drawn in the current scene.</summary>
     public int Strokes { get; private set; }
@@ -81,6 +85,7 @@ public sealed class AutoplayPlayer : IInputScript
             FirstStrokeFile = null;
             _nextStrokeAt = 0;
             _nextPowerAt = double.NaN;
+            _shopper.Reset(_scene);
             _judgedOffer = -1;
             _lastStrokeAt = double.NegativeInfinity;
             _ads.OnScene(_scene);
@@ -108,6 +113,17 @@ public sealed class AutoplayPlayer : IInputScript
         {
             _seenButton = shown;
             _seenAt = host.Clock.UnscaledTime;
+        }
+        // On the start screen, with coins to spend, a visit to the shop comes before the race.
+        if (Shops && (_shopper.Busy || (shown is not null && shown == _buttons[0])))
+        {
+            bool read = shown is not null && host.Clock.UnscaledTime - _seenAt >= ButtonDelaySeconds;
+            if (_shopper.Next(host, read, ButtonDelaySeconds) is { } tap)
+            {
+                Tap(tap);
+                return;
+            }
+            if (_shopper.Busy) return;
         }
         if (shown is not null)
         {

@@ -6,6 +6,7 @@ using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Shop;
 using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Scenes;
@@ -32,11 +33,15 @@ public static class RaceScene
         var templates = scene.Create("Templates");
         templates.SetActive(false);
 
-        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, Lanes.Z[0]));
+        var wardrobe = Wardrobe.Build(scene);
+        var pool = scene.Create("OpponentsOutfit").AddComponent<OpponentsOutfit>();
+        pool.characters = wardrobe.Characters;
+        pool.flags = Flags.Sprites();
+        var player = RacerBuilder.BuildPlayer(scene, gm, new Vector3(0, 1.2f, Lanes.Z[0]), wardrobe);
         var opponents = new[]
         {
-            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, Lanes.Z[1])),
-            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, Lanes.Z[2])),
+            RacerBuilder.BuildOpponent(scene, gm, 0, new Vector3(0, 1.2f, Lanes.Z[1]), pool),
+            RacerBuilder.BuildOpponent(scene, gm, 1, new Vector3(0, 1.2f, Lanes.Z[2]), pool),
         };
         gm.playerController = player.Controller;
         gm.opponentControllers = opponents.Select(o => o.Controller).ToArray();
@@ -60,8 +65,11 @@ public static class RaceScene
         gm.showcaseGround = ShowcaseBuilder.Build(scene, gm);
 
         var strip = ScreenPresentations.Build(scene, ui.Flow, ui.Flow.Transform);
-        var (_, levels) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
+        var (generator, levels) = TrackBuilder.Build(scene, gm, templates.Transform, sky);
         levels.lvlBullets = strip;
+        if (generator.progressbar is { } bars)
+            RaceHud.Build(scene, ui.Flow.Transform, gm, bars, mainCamera, player, opponents, pool);
+        ShopUi.Build(scene, ui.Flow.Transform, ui.Flow, player.Outfit.GetComponent<PlayerModelSc>()!, wardrobe);
 
         var sounds = gmObj.AddComponent<RaceSounds>();
         sounds.gameManager = gm;

@@ -14,6 +14,9 @@ internal sealed class RaceUi
     public required UIFonctions Flow { get; init; }
     public required SceneObject SlowMotionFrame { get; init; }
 
+    /// <summary>The start screen's button that opens the shop.</summary>
+    public const string ShopButtonName = "ShopButton";
+
     public static RaceUi Build(Scene scene, GameManager gameManager)
     {
         var canvasObj = scene.Create("Canvas");
@@ -63,6 +66,15 @@ internal sealed class RaceUi
         var subtitle = UiKit.Backing(scene, "HintBacking", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(560, 50));
         UiKit.Label(scene, "Hint", subtitle.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(540, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
+        var shopButton = UiKit.Button(scene, ShopButtonName, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(330, 0), new Vector2(260, 80), "     SHOP", flow.ShopFunc, Palette.SkyTop);
+        shopButton.FontSize = 34;
+        var shopIcon = scene.Create("Icon", shopButton.Transform).AddComponent<UiImage>();
+        shopIcon.Place(new Vector2(0, 0.5f), new Vector2(62, 3), new Vector2(40, 40));
+        shopIcon.Sprite = "icon:shop";
+        shopIcon.Color = Palette.Paper;
+        shopIcon.RaycastTarget = false;
+        // The shop fades the start screen out while it is open.
+        start.AddComponent<UiGroup>();
         AdOffers.Free(scene, flow, start.Transform, new Vector2(1, 1), new Vector2(-130, -132), new Vector2(220, 64));
         flow.startScreen = start;
 
@@ -151,7 +163,7 @@ internal sealed class RaceUi
         foreach (var b in new[] { "Finding", "DisplayingShop", "DisplayingCoinsGain", "Foregrounding" }) g.AddBool(b);
 
         g.AddState("Start", new AnimationClip(0.01f));
-        g.AddState("Play", Show("DrawPrompt", 0.3f));
+        g.AddState("Play", Show("DrawPrompt", 0.3f).Active("ProgressBars", true).Alpha("ProgressBars", 0, 1, Ease.OutQuad));
         var count = new AnimationClip(1.6f)
             .Active("DrawPrompt", false)
             .Active("Countdown", true)
@@ -171,8 +183,14 @@ internal sealed class RaceUi
         g.AddState("AfterGain", new AnimationClip(0.3f).Alpha("CoinsGain", 1, 0, Ease.Linear).Active("CoinsGain", false, 0.3f));
         g.AddState("Won", Show("WonScreen", 0.4f, hide: "CoinsGain"));
         g.AddState("FadeOut", new AnimationClip(0.5833333f).Active("Fade", true).Alpha("Fade", 0, 1, Ease.Linear));
+        g.AddState("Shop", new AnimationClip(0.3f).Alpha(ShopUi.ScreenName, 0, 1, Ease.OutQuad).Alpha("StartScreen", 1, 0, Ease.OutQuad, 0, 0.2f));
+        // The fades end before the clip does, so their last values are set before the state is left.
+        g.AddState("ShopOut", new AnimationClip(0.32f).Alpha(ShopUi.ScreenName, 1, 0, Ease.OutQuad, 0, 0.22f).Alpha("StartScreen", 0, 1, Ease.OutQuad, 0.05f, 0.25f));
 
         g.AddTransition("Start", "Play").When("Play");
+        g.AddTransition("Start", "Shop").WhenBool("DisplayingShop", true);
+        g.AddTransition("Shop", "ShopOut").WhenBool("DisplayingShop", false);
+        g.AddTransition("ShopOut", "Start").AfterExitTime();
         g.AddTransition("Play", "Countdown").When("321Start");
         g.AddTransition("Countdown", "Racing").AfterExitTime();
         g.AddAnyStateTransition("Lose").When("Lose");

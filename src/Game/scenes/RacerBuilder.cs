@@ -3,8 +3,8 @@ using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
-using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Shop;
 
 namespace DrawnWheels.Game.Scenes;
 
@@ -30,18 +30,35 @@ internal static class RacerBuilder
 
     public static readonly PhysicsMaterial WheelPhysics = new(1.5f, 0f);
 
-    public sealed record Player(SceneObject Root, PlayerController Controller, RacerSc Racer, EngineRot Engine,
-        SceneObject EngineBody, SceneObject Wheel1, SceneObject Wheel2, SceneObject ShoeR, SceneObject ShoeL, SceneObject MainBody);
+    /// <summary>The opponents' shoes, by opponent index, in their wheels' colours.</summary>
+    public static readonly string[] OpponentShoes = ["shoe03Blue01", "shoe08Purple01"];
 
-    public sealed record Opponent(SceneObject Root, OpponentController Controller, OpponentDrawing Drawing, RacerSc Racer);
+    /// <summary>The racers' wheel colours: the player's, then the opponents' by index. The HUD bars use them too.</summary>
+    public static readonly Color[] RacerColours = [Palette.Accent, Color.FromHex("#4EA8DE"), Color.FromHex("#9B5DE5")];
+
+    public sealed record Player(SceneObject Root, PlayerController Controller, RacerSc Racer, EngineRot Engine,
+        SceneObject EngineBody, SceneObject Wheel1, SceneObject Wheel2, SceneObject ShoeR, SceneObject ShoeL, SceneObject MainBody,
+        SceneObject Outfit);
+
+    public sealed record Opponent(SceneObject Root, OpponentController Controller, OpponentDrawing Drawing, RacerSc Racer,
+        SceneObject EngineBody, SceneObject MainBody, SceneObject Outfit);
 
     private sealed record Parts(SceneObject Root, RacerSc Racer, EngineRot Engine, SceneObject EngineBody, SceneObject Wheel1,
-        SceneObject Wheel2, SceneObject ShoeR, SceneObject ShoeL, SceneObject MainBody);
+        SceneObject Wheel2, SceneObject ShoeR, SceneObject ShoeL, SceneObject MainBody, SceneObject Outfit);
 
-    public static Player BuildPlayer(Scene scene, GameManager gm, Vector3 start)
+    /// <summary>
+    /// The player's racer. Its outfit starts empty: <see cref="PlayerModelSc"/> dresses it from the stored
+    /// names on its first frame, from the wardrobe's templates.
+    /// </summary>
+    public static Player BuildPlayer(Scene scene, GameManager gm, Vector3 start, Wardrobe? wardrobe = null)
     {
-        var p = BuildCommon(scene, gm, "PLAYER", "Player", start, PlayerSpeed, Palette.Accent,
-            parent => Characters.Create(OutfitPreferences.PlayerModelOrDefault(), scene, parent));
+        var p = BuildCommon(scene, gm, "PLAYER", "Player", start, PlayerSpeed, RacerColours[0]);
+        var outfit = p.Outfit.AddComponent<PlayerModelSc>();
+        wardrobe ??= Wardrobe.Build(scene);
+        outfit.characters = wardrobe.Characters;
+        outfit.shoes = wardrobe.Shoes;
+        outfit.shoeRParent = p.ShoeR;
+        outfit.shoeLParent = p.ShoeL;
         var controller = p.Root.AddComponent<PlayerController>();
         controller.engine = p.Engine;
         controller.wheel1 = p.Wheel1;
@@ -50,14 +67,21 @@ internal static class RacerBuilder
         p.Root.AddComponent<PowerUpKeys>().racer = p.Racer;
         var main = p.MainBody.AddComponent<PlayerMainSc>();
         main.gameManager = gm;
-        return new Player(p.Root, controller, p.Racer, p.Engine, p.EngineBody, p.Wheel1, p.Wheel2, p.ShoeR, p.ShoeL, p.MainBody);
+        return new Player(p.Root, controller, p.Racer, p.Engine, p.EngineBody, p.Wheel1, p.Wheel2, p.ShoeR, p.ShoeL, p.MainBody, p.Outfit);
     }
 
-    public static Opponent BuildOpponent(Scene scene, GameManager gm, int index, Vector3 start)
+    /// <summary>An opponent; it draws its character from <paramref name="pool"/> on its first active frame.</summary>
+    public static Opponent BuildOpponent(Scene scene, GameManager gm, int index, Vector3 start, OpponentsOutfit? pool = null)
     {
-        var colours = new[] { Color.FromHex("#4EA8DE"), Color.FromHex("#9B5DE5") };
-        var p = BuildCommon(scene, gm, "OPPONENT" + (index + 1), "Opponent", start, OpponentSpeed[index], colours[index],
-            parent => Characters.CreateOpponentCharacter(scene, parent, index));
+        var p = BuildCommon(scene, gm, "OPPONENT" + (index + 1), "Opponent", start, OpponentSpeed[index], RacerColours[index + 1]);
+        if (pool is null)
+        {
+            pool = p.Root.AddComponent<OpponentsOutfit>();
+            pool.characters = Wardrobe.Build(scene).Characters;
+        }
+        p.Outfit.AddComponent<OpponentModelSc>().outfit = pool;
+        foreach (var anchor in new[] { p.ShoeR, p.ShoeL })
+            Shoes.Create(OpponentShoes[index % OpponentShoes.Length], scene, anchor.Transform, right: anchor == p.ShoeR);
         var controller = p.Root.AddComponent<OpponentController>();
         controller.engine = p.Engine;
         controller.wheel1 = p.Wheel1;
@@ -74,10 +98,10 @@ internal static class RacerBuilder
         controller.opponentDrawing = drawing;
         p.Racer.opDrawnig = drawing;
         p.Root.SetActive(false);
-        return new Opponent(p.Root, controller, drawing, p.Racer);
+        return new Opponent(p.Root, controller, drawing, p.Racer, p.EngineBody, p.MainBody, p.Outfit);
     }
 
-    private static Parts BuildCommon(Scene scene, GameManager gm, string name, string tag, Vector3 start, float speed, Color wheelColour, Func<Transform, SceneObject> character)
+    private static Parts BuildCommon(Scene scene, GameManager gm, string name, string tag, Vector3 start, float speed, Color wheelColour)
     {
         var root = scene.Create(name);
         root.Transform.Position = start;
@@ -110,9 +134,10 @@ internal static class RacerBuilder
         mainCollider.Radius = MainRadius;
         mainCollider.Center = new Vector3(0, MainLift, 0);
         main.AddComponent<PlayerMovement>().engine = engineObj.Transform;
-        var model = character(main.Transform);
-        model.Transform.LocalPosition = new Vector3(0, -0.15f, 0);
+        // The animation moves "Model"; the outfit under it swaps characters without touching the animation.
+        var model = scene.Create("Model", main.Transform, new Vector3(0, -0.15f, 0));
         var characterAnim = RacerEffects.CreateCharacterAnimation(model);
+        var outfit = scene.Create("Outfit", model.Transform);
 
         // Each shoe rides on the wheel centre of the wheel it goes with (the right one on the first wheel), so
         // once a reveal has put it on the wheel's newest segment it turns and travels with that wheel. Hidden
@@ -131,13 +156,9 @@ internal static class RacerBuilder
         racer.boostEffect = RacerEffects.CreateBoostEffect(main.Transform);
         racer.jumpEffect = RacerEffects.CreateJumpEffect(main.Transform);
         (racer.superEngineEffect1, racer.superEngineEffect2) = RacerEffects.CreateSuperEngineEffects(main.Transform);
-        return new Parts(root, racer, engine, engineObj, wheel1, wheel2, shoeR, shoeL, main);
+        return new Parts(root, racer, engine, engineObj, wheel1, wheel2, shoeR, shoeL, main, outfit);
     }
 
-    private static SceneObject Shoe(Scene scene, Transform parent, bool right)
-    {
-        var shoe = Shoes.Create(OutfitPreferences.ShoesModelOrDefault(), scene, parent, right);
-        shoe.Name = right ? "ShoeR" : "ShoeL";
-        return shoe;
-    }
+    /// <summary>A shoe anchor: the wheel reveal moves it; the worn shoe is its child.</summary>
+    private static SceneObject Shoe(Scene scene, Transform parent, bool right) => scene.Create(right ? "ShoeR" : "ShoeL", parent);
 }

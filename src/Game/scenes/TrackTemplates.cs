@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Scenes;
@@ -234,11 +235,14 @@ public static class TrackTemplates
             {
                 var fan = scene.Create("Fan", crowd.Transform, new Vector3(x, (k + 1) * tierHeight + 0.08f, -(k + 0.5f) * tierDepth));
                 fan.Transform.LocalScale = new Vector3(1.25f);
-                fan.AddComponent<MeshHolder>().Mesh = variants[rng.Next(variants.Length)];
-                fan.AddComponent<MeshDrawer>().Material = kit.Plain;
+                var body = scene.Create(SupporterPoses.BodyName, fan.Transform);
+                body.AddComponent<MeshHolder>().Mesh = variants[rng.Next(variants.Length)];
+                body.AddComponent<MeshDrawer>().Material = kit.Plain;
+                var anim = fan.AddComponent<AnimationController>();
+                anim.Graph = SupporterPoses.Graph;
+                fan.AddComponent<SupporterSc>().anim = anim;
             }
         }
-        crowd.AddComponent<TribuneCheer>();
         return tribune;
     }
 

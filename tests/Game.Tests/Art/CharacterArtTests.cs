@@ -30,17 +30,6 @@ public sealed class CharacterArtTests
     }
 
     [Fact]
-    public void Opponents_WearTwoDifferentCharacters_NeitherTheBear()
-    {
-        var first = Characters.CreateOpponentCharacter(_scene, null, 0);
-        var second = Characters.CreateOpponentCharacter(_scene, null, 1);
-
-        Assert.Equal(3, new[] { Characters.BrownBearId, first.Name, second.Name }.Distinct().Count());
-        Assert.NotNull(first.Transform.Find(Characters.CrownPointName));
-        Assert.NotNull(second.Transform.Find(Characters.ArmRPath));
-    }
-
-    [Fact]
     public void Copies_ShareTheirMeshesAndMaterials_WhenCreatedOrCloned()
     {
         var a = Characters.CreateBrownBear(_scene, null);

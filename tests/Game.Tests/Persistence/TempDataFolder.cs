@@ -45,6 +45,14 @@ internal sealed class TempDataFolder : IDisposable
     public string ProgressFile => System.IO.Path.Combine(Path, "PlayerData.saved");
     public string PreferencesPath => System.IO.Path.Combine(Path, "preferences.json");
 
+    /// <summary>A key's value as written to the preferences file, or null when the file does not hold it.</summary>
+    public string? PreferencesValue(string key)
+    {
+        if (!File.Exists(PreferencesPath)) return null;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PreferencesPath));
+        return doc.RootElement.TryGetProperty(key, out var v) ? v.GetString() : null;
+    }
+
     public string ItemFile(string name) => System.IO.Path.Combine(Path, name + ".saved");
 
     public string[] Files() => Directory.GetFiles(Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;

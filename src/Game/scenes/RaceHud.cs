@@ -1,0 +1,109 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Shop;
+using DrawnWheels.Game.Track;
+
+namespace DrawnWheels.Game.Scenes;
+
+/// <summary>
+/// The race HUD: three progress bars under the top bar (the player's and the two opponents', in their
+/// wheels' colours, a coloured knob at each racer's place), the leader's crown, and a name tag with a
+/// username and a flag above each opponent.
+/// </summary>
+internal static class RaceHud
+{
+    public const float BarWidth = 360f;
+
+    public static void Build(Scene scene, Transform canvas, GameManager gm, ProgressBarSc bars, Camera cam,
+        RacerBuilder.Player player, RacerBuilder.Opponent[] opponents, OpponentsOutfit pool)
+    {
+        // Bars: the player's on top, thicker; a finish flag icon at their right end.
+        var panel = scene.Create("ProgressBars", canvas);
+        var group = panel.AddComponent<UiImage>();
+        group.Place(new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(BarWidth + 90, 96));
+        group.Shape = UiShape.RoundedRectangle;
+        group.CornerRadius = 20;
+        group.Color = Palette.Ink.WithAlpha(0.55f);
+        group.RaycastTarget = false;
+        // Shown from the race's drawing phase on, by the canvas animation.
+        panel.AddComponent<UiGroup>();
+        panel.SetActive(false);
+        var finish = scene.Create("FinishIcon", panel.Transform).AddComponent<UiImage>();
+        finish.Place(new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(34, 34));
+        finish.Sprite = "flag:check:#FFFFFF,#2B2D42";
+        finish.RaycastTarget = false;
+
+        bars.player = player.EngineBody.Transform;
+        bars.sliderPl = Bar(scene, panel.Transform, "PlayerBar", 24, 16, RacerBuilder.RacerColours[0], "YOU");
+        bars.opponent = opponents[0].EngineBody.Transform;
+        bars.sliderOp = Bar(scene, panel.Transform, "OpponentBar", -6, 11, RacerBuilder.RacerColours[1], null);
+        bars.opponent2 = opponents[1].EngineBody.Transform;
+        bars.sliderOp2 = Bar(scene, panel.Transform, "Opponent2Bar", -30, 11, RacerBuilder.RacerColours[2], null);
+
+        // The crown, and the ranking that sends it to the leader's "CrownPoint".
+        var crownObj = Crown.Create(scene, null);
+        crownObj.Transform.Position = player.MainBody.Transform.Position + new Vector3(0, 3, 0);
+        var crown = crownObj.AddComponent<CrownSc>();
+        var ranking = gm.classement ?? gm.SceneObject.AddComponent<ClassementSc>();
+        ranking.racers = [player.Outfit.Transform, opponents[0].Outfit.Transform, opponents[1].Outfit.Transform];
+        ranking.crown = crown;
+        gm.classement = ranking;
+
+        for (int i = 0; i < opponents.Length; i++) NameTag(scene, canvas, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1]);
+    }
+
+    private static UiSlider Bar(Scene scene, Transform parent, string name, float y, float height, Color colour, string? caption)
+    {
+        var slider = scene.Create(name, parent).AddComponent<UiSlider>();
+        slider.Place(new Vector2(0.5f), new Vector2(-18, y), new Vector2(BarWidth - 30, height));
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.BackgroundColor = new Color(1, 1, 1, 0.22f);
+        slider.FillColor = colour;
+        var knob = scene.Create("Knob", slider.Transform).AddComponent<UiImage>();
+        knob.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(height + 14, height + 14));
+        knob.Shape = UiShape.Circle;
+        knob.Color = colour;
+        knob.OutlineColor = Palette.Paper;
+        knob.OutlineWidth = 3;
+        knob.ShadowColor = Palette.PanelShadow;
+        knob.RaycastTarget = false;
+        slider.Handle = knob;
+        if (caption is not null)
+        {
+            var label = UiKit.Label(scene, "Caption", knob.Transform, new Vector2(0.5f, 1), new Vector2(0, 14), new Vector2(80, 22), caption, 17);
+            label.OutlineColor = Palette.Ink;
+            label.OutlineWidth = 1.5f;
+        }
+        return slider;
+    }
+
+    private static void NameTag(Scene scene, Transform canvas, RacerBuilder.Opponent opponent, OpponentsOutfit pool, Camera cam, Color colour)
+    {
+        var tag = UiKit.Panel(scene, opponent.Root.Name + "Tag", canvas, Vector2.Zero, Vector2.Zero, new Vector2(210, 40), Palette.Ink.WithAlpha(0.72f));
+        tag.Pivot = new Vector2(0.5f, 0f);
+        tag.CornerRadius = 20;
+        tag.OutlineColor = colour;
+        tag.OutlineWidth = 3;
+        tag.RaycastTarget = false;
+        var flag = scene.Create("Flag", tag.Transform).AddComponent<UiImage>();
+        flag.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(36, 24));
+        flag.RaycastTarget = false;
+        var name = UiKit.Label(scene, "Username", tag.Transform, new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(150, 32), "", 22);
+        name.ShrinkToFit = true;
+        tag.SceneObject.SetActive(false);
+
+        // The tag's point rides 1.7 above the racer's body; the tag's bottom edge sits on it.
+        var point = scene.Create("NameTag", opponent.Root.Transform);
+        point.Transform.Position = opponent.MainBody.Transform.Position + new Vector3(0, 1.7f, 0);
+        var racer = point.AddComponent<UIRacer>();
+        racer.follow = opponent.MainBody.Transform;
+        racer.outfit = pool;
+        racer.username = name;
+        racer.country = flag;
+        racer.tag = tag;
+        racer.cam = cam;
+    }
+}

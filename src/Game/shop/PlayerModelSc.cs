@@ -1,0 +1,75 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Persistence;
+
+namespace DrawnWheels.Game.Shop;
+
+/// <summary>
+/// The player's outfit: the worn character, a child of this object, and the worn shoes, one copy under
+/// each shoe anchor. Both are chosen by template name, stored under "PlayerModel" and "ShoesModel" on
+/// every change, and restored on the first frame. A name without a template changes nothing.
+/// </summary>
+public sealed class PlayerModelSc : Behaviour
+{
+    /// <summary>Children of the shoe anchors with this name (the super engine's flames) outlive every change of shoes.</summary>
+    public const string SuperEngineEffectName = "SuperEngineEffect";
+
+    public List<SceneObject> characters = new();
+    private string charName = OutfitPreferences.DefaultPlayerModel;
+    public List<SceneObject> shoes = new();
+    private string shoesName = OutfitPreferences.DefaultShoesModel;
+    public SceneObject? shoeRParent;
+    public SceneObject? shoeLParent;
+
+    /// <summary>Name of the worn character.</summary>
+    public string CharName => charName;
+
+    /// <summary>Name of the worn shoes.</summary>
+    public string ShoesName => shoesName;
+
+    protected override void Start()
+    {
+        if (OutfitPreferences.PlayerModel.Length == 0) OutfitPreferences.PlayerModel = charName;
+        if (OutfitPreferences.ShoesModel.Length == 0) OutfitPreferences.ShoesModel = shoesName;
+        charName = OutfitPreferences.PlayerModel;
+        shoesName = OutfitPreferences.ShoesModel;
+        ActiveCharacterByName(charName);
+        ActiveShoesByName(shoesName);
+    }
+
+    public void ActiveCharacterByName(string newCharName)
+    {
+        if (OutfitChildren.Find(characters, newCharName) is { } template) ActiveCharacter(template);
+    }
+
+    public void ActiveCharacter(SceneObject newCharacter)
+    {
+        OutfitChildren.Clear(Transform);
+        var instance = Scene.Instantiate(newCharacter, Transform);
+        instance.SetActive(true);
+        Host.Tweens.PunchScale(instance.Transform, new Vector3(0.25f), 0.25f, 0, 0);
+        charName = newCharacter.Name;
+        OutfitPreferences.PlayerModel = charName;
+    }
+
+    public void ActiveShoesByName(string newShoesName)
+    {
+        if (OutfitChildren.Find(shoes, newShoesName) is { } template) ActiveShoes(template);
+    }
+
+    public void ActiveShoes(SceneObject newShoes)
+    {
+        foreach (var anchor in new[] { shoeRParent, shoeLParent })
+        {
+            if (anchor is null || anchor.IsDestroyed) continue;
+            OutfitChildren.Clear(anchor.Transform, SuperEngineEffectName);
+            var instance = Scene.Instantiate(newShoes, anchor.Transform);
+            instance.Transform.LocalPosition = Vector3.Zero;
+            instance.SetActive(true);
+            Host.Tweens.Complete(anchor.Transform);
+            Host.Tweens.PunchScale(anchor.Transform, new Vector3(0.325f), 0.25f, 0, 0);
+        }
+        shoesName = newShoes.Name;
+        OutfitPreferences.ShoesModel = shoesName;
+    }
+}
