@@ -221,7 +221,9 @@ public sealed class AdNetwork
         if (_outbox.Count == 0) return;
         var batch = _outbox.ToArray();
         _outbox.Clear();
-        var raising = Task.Run(() =>
+        // Queued to the pool and waited for on a handle: a task waited for could run inline on this thread.
+        var raised = new ManualResetEventSlim();
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             foreach (var raise in batch)
             {
@@ -234,7 +236,9 @@ public sealed class AdNetwork
                     Platform.Log.Write($"ad event handler threw: {e.Message}");
                 }
             }
-        });
-        if (!raising.Wait(EventThreadTimeoutMs)) Platform.Log.Write("ad network: events still being raised after 2 s; going on without waiting");
+            raised.Set();
+        }, null);
+        // Not disposed: after a timeout the pool thread still sets it.
+        if (!raised.Wait(EventThreadTimeoutMs)) Platform.Log.Write("ad network: events still being raised after 2 s; going on without waiting");
     }
 }

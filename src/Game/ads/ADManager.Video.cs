@@ -78,7 +78,7 @@ public sealed partial class ADManager
         int offered;
         if (rewardedType == RewardedType.multipleCoins)
         {
-            offered = 3 * (flow.gameManager?.partyCoins ?? 0);
+            offered = CoinCount.Add(0, 3L * (flow.gameManager?.partyCoins ?? 0));
             flow.CompleteGainMultipleCoin();
         }
         else

@@ -24,7 +24,7 @@ public sealed class RewardOfferSc : Behaviour
     public Vector2 partnerAlone;
 
     /// <summary>The coins the offer pays if the video is watched now.</summary>
-    public int Amount => type == RewardedType.multipleCoins ? 3 * (gameManager?.partyCoins ?? 0) : coins;
+    public int Amount => type == RewardedType.multipleCoins ? CoinCount.Add(0, 3L * (gameManager?.partyCoins ?? 0)) : coins;
 
     public bool IsOffered => offer is { ActiveSelf: true };
 

@@ -155,8 +155,8 @@ public sealed class LineDrawer : Behaviour
         if (input.GetDevKeyDown(Key.S)) SaveThisLine();
     }
 
-    /// <summary>Height in pixels of the advert banner on screen (0 when none shows).</summary>
-    private static int BannerHeight => (int)MathF.Ceiling(Platform.Ads.BannerHeight);
+    /// <summary>Height in pixels of the advert banner on this host's screen (0 when none shows).</summary>
+    private int BannerHeight => (int)MathF.Ceiling(Host.Ads?.BannerHeight ?? 0);
 
     /// <summary>
     /// Recomputes the area when the screen size has changed since the bounds were computed, or when the

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using DrawnWheels.Engine;
 using DrawnWheels.Game.Tests.Persistence;
 
 namespace DrawnWheels.Game.Tests.Ads;
@@ -13,7 +14,16 @@ public sealed class AdSimulationTests
         options.Simulate = true;
         options.Autoplay = true;
         options.Seed = 4;
-        var report = Simulation.Play(options);
+        var (network, ads) = (Platform.Network, Platform.Ads);
+        JsonObject report;
+        try
+        {
+            report = Simulation.Play(options);
+        }
+        finally
+        {
+            (Platform.Network, Platform.Ads) = (network, ads);
+        }
         Assert.Equal(0, (int)report["exceptions"]!);
         return (JsonObject)report["ads"]!;
     }

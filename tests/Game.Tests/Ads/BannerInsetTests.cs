@@ -11,7 +11,6 @@ public sealed class BannerInsetTests
     {
         using var rig = new DrawingRig(1280, 720);
         var ads = new AdNetwork(AdSettings.Default with { LoadLatencySeconds = 0, FillRate = 1 }, reachable: () => true);
-        Platform.Ads = ads;
         rig.Host.Ads = ads;
         ads.Initialize(AdSettings.Default.AppId);
         float bottom = rig.Drawer.minY;

@@ -19,15 +19,12 @@ internal sealed class DrawingRig : IDisposable
 
     private readonly IDevice _oldDevice = Platform.Device;
     private readonly IGameLog _oldLog = Platform.Log;
-    private readonly AdNetwork _oldAds = Platform.Ads;
 
     public DrawingRig(int width = 1080, int height = 1920, bool startDrawing = true, int seed = 1)
     {
         Device = new HeadlessDevice(width, height);
         Platform.Device = Device;
         Platform.Log = Log;
-        // No banner: the drawing area sits at its own gap above the bottom edge.
-        Platform.Ads = new AdNetwork(AdSettings.Default);
         Host = new GameHost(seed) { RethrowExceptions = true };
         Scene = Host.CreateEmptyScene();
         Host.Input.Script = Pointer;
@@ -136,6 +133,5 @@ internal sealed class DrawingRig : IDisposable
         Host.Input.Script = null;
         Platform.Device = _oldDevice;
         Platform.Log = _oldLog;
-        Platform.Ads = _oldAds;
     }
 }
