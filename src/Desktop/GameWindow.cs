@@ -34,11 +34,12 @@ public static class GameWindow
 
         SceneRenderer? renderer = null;
         RaylibAudio? audio = null;
+        GameHost? host = null;
         try
         {
             var device = new DesktopDevice();
             Platform.Display = new DesktopDisplay();
-            var host = createHost(options, device);
+            host = createHost(options, device);
             // Screenshots need no sound; a window without an audio device plays silently.
             audio = screenshot is null ? RaylibAudio.TryOpen() : null;
             if (audio is not null)
@@ -101,6 +102,18 @@ public static class GameWindow
         }
         finally
         {
+            // Leaving the game leaves the scene: its objects finish as on a scene change, while raylib is still up.
+            if (host is not null)
+            {
+                try
+                {
+                    host.UnloadActiveScene();
+                }
+                catch (Exception e)
+                {
+                    Platform.Log.Write($"drawn-wheels: closing the scene failed: {e}");
+                }
+            }
             renderer?.Dispose();
             if (audio is not null)
             {

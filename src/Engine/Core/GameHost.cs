@@ -113,6 +113,19 @@ public sealed class GameHost
         return scene;
     }
 
+    /// <summary>
+    /// Unloads the active scene as the program ends, so its objects get their <c>OnDestroy</c> as on any
+    /// scene change (a race's screens save what they show). Call between frames, before the window closes.
+    /// </summary>
+    public void UnloadActiveScene()
+    {
+        _pendingLoad = null;
+        if (ActiveScene is null) return;
+        ActiveScene.Unload();
+        Lifecycle.FlushDestroys();
+        ActiveScene = null;
+    }
+
     /// <summary>An empty live scene for tests and tools (not registered).</summary>
     public Scene CreateEmptyScene(string name = "Test")
     {

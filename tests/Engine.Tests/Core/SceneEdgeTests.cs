@@ -84,4 +84,29 @@ public sealed class SceneEdgeTests
         Assert.NotNull(host.Persistent.Find("Kept"));
         Assert.Equal(new[] { "k.Awake", "k.OnEnable", "k.Start" }, log);
     }
+
+    [Fact]
+    public void UnloadActiveScene_AtTheEnd_GivesEveryObjectItsOnDestroy_AndCancelsAPendingLoad()
+    {
+        var host = new GameHost(1) { RethrowExceptions = true };
+        var log = new List<string>();
+        host.RegisterScene(1, "one", scene =>
+        {
+            var parent = scene.Create("p").AddComponent<OrderLog>(o => { o.Log = log; o.Id = "p"; o.LogFrames = false; });
+            scene.Create("c", parent.Transform).AddComponent<OrderLog>(o => { o.Log = log; o.Id = "c"; o.LogFrames = false; });
+        });
+        host.LoadSceneNow(1);
+        host.RunFrame(0.02);
+        host.LoadScene(1);
+        log.Clear();
+
+        host.UnloadActiveScene();
+
+        Assert.Contains("p.OnDestroy", log);
+        Assert.Contains("c.OnDestroy", log);
+        Assert.Null(host.ActiveScene);
+        log.Clear();
+        host.RunFrame(0.02);
+        Assert.Empty(log);
+    }
 }
