@@ -49,6 +49,8 @@ public static class Program
     public static int? CheckDataFolder(GameOptions options, out DataFolderLock? folderLock)
     {
         folderLock = null;
+        // The frame benchmark plays on a fresh folder of its own unless it is given one.
+        if (options.BenchFrame && options.DataDir is null) return null;
         string folder = options.DataDir ?? Platform.DefaultDataFolder();
         if (DataFolderCheck.Prepare(folder) is { } problem)
         {

@@ -27,9 +27,6 @@ public static class SaveSystem
     /// </summary>
     public const int MaxItemNameBytes = 200;
 
-    // Characters that no item file name may hold on any desktop system, beyond the platform's own list.
-    private static readonly char[] ForbiddenNameChars = ['/', '\\', ':', '*', '?', '"', '<', '>', '|'];
-
     /// <summary>The progress file: the data folder joined directly with "/PlayerData.saved".</summary>
     public static string PlayerDataPath => Platform.DataFolder + "/" + ProgressFileName;
 
@@ -136,49 +133,13 @@ public static class SaveSystem
     /// </summary>
     public static string? ItemDataPath(string itemName)
     {
-        if (!IsPlainFileName(itemName)) return null;
+        if (!ItemFileNames.IsPlain(itemName)) return null;
         string folder = Platform.DataFolder;
         string path = folder + "/" + itemName + ItemFileExtension;
         // Belt and braces: the resolved file must sit directly in the resolved data folder.
         string? parent = Path.GetDirectoryName(Path.GetFullPath(path));
         return parent == Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) ? path : null;
     }
-
-    // Also refused, so that every item has a file of its own on every desktop system: the progress file's
-    // own name; unpaired surrogates (written out as U+FFFD, so "a\uD800" and "a\uDC00" would share a
-    // file); a trailing dot or space (Windows drops them); the reserved device names, alone or before an
-    // extension ("NUL", "com1.x"), which open a device there instead of a file.
-    private static bool IsPlainFileName(string? name)
-    {
-        if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
-        if (Path.IsPathRooted(name) || name.IndexOfAny(ForbiddenNameChars) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-            return false;
-        for (int i = 0; i < name.Length; i++)
-        {
-            char c = name[i];
-            if (char.IsControl(c)) return false;
-            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) i++;
-            else if (char.IsSurrogate(c)) return false;
-        }
-        if (name[^1] is '.' or ' ') return false;
-        if (string.Equals(name, Path.GetFileNameWithoutExtension(ProgressFileName), StringComparison.OrdinalIgnoreCase)) return false;
-        if (IsReservedDeviceName(name)) return false;
-        return Encoding.UTF8.GetByteCount(name) <= MaxItemNameBytes;
-    }
-
-    private static bool IsReservedDeviceName(string name)
-    {
-        int dot = name.IndexOf('.');
-        var stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
-        if (ReservedDeviceNames.Contains(stem)) return true;
-        // COM0-9 and LPT0-9, with the superscript digits Windows reserves as well.
-        return stem.Length == 4
-            && (stem.StartsWith("COM", StringComparison.OrdinalIgnoreCase) || stem.StartsWith("LPT", StringComparison.OrdinalIgnoreCase))
-            && (char.IsAsciiDigit(stem[3]) || stem[3] is '\u00b9' or '\u00b2' or '\u00b3');
-    }
-
-    private static readonly HashSet<string> ReservedDeviceNames =
-        new(["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$"], StringComparer.OrdinalIgnoreCase);
 
     // Item records whose last write failed, by item file: the truth for the rest of the run.
     private static readonly Dictionary<string, ItemData> UnsavedItems = new(StringComparer.Ordinal);
