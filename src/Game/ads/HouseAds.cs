@@ -15,7 +15,7 @@ public static class HouseAds
         new("Round wheels roll fastest", "Tip: one big smooth circle beats a wobbly scribble", "star", Color.FromHex("#4B3F72"), Palette.Coin),
         new("New grounds ahead", "Win races to unlock grounds for your next tracks", "crown", Color.FromHex("#2E7D4F"), Palette.Sun),
         new("Grab the power-up circle", "Press it, then draw: jump, super engine or boost", "boost", Palette.AccentDark, Palette.Paper),
-        new("Triple your coins", "Watch a short video after a win for three times the coins", "coin", Palette.Ink, Palette.Coin),
+        new("Triple your coins", "Watch a short video after a win for three times the coins", "video", Palette.Ink, Palette.Coin),
     ];
 
     public static HouseAd For(int creative) => All[(int)((uint)creative % (uint)All.Length)];

@@ -98,6 +98,7 @@ public sealed class WheelLineSc : Behaviour
         {
             if (_revealCollider.Hull is { } hull)
                 foreach (var v in hull.Vertices) points.Add(v);
+            int grown = points.Count;
             foreach (var segment in _notInHull)
             {
                 if (segment.IsDestroyed || segment.GetComponent<MeshHolder>()?.Mesh is not { } mesh) continue;
@@ -108,12 +109,42 @@ public sealed class WheelLineSc : Behaviour
             _inHull += _notInHull.Count;
             _notInHull.Clear();
             _revealCollider.SetPoints(CollectionsMarshal.AsSpan(points));
+            LiftOutOfTheGround(CollectionsMarshal.AsSpan(points)[grown..]);
         }
         finally
         {
             points.Clear();
         }
     }
+
+    // Far enough above any ground piece to look down on it from outside.
+    private const float GroundProbeHeight = 8f;
+
+    /// <summary>
+    /// A wheel that grows into the ground lifts its racer out of it, as a solid growing against a
+    /// solid would. The solver cannot be left to do it: a long spoke revealed while the body turns can
+    /// end up buried along its length (a line drawn flat, grown while the wheel turns a quarter), and
+    /// a buried spoke's way out is sideways, where the lane lock holds it: the racer would stay
+    /// impaled. <paramref name="newCorners"/> are in the wheel object's frame.
+    /// </summary>
+    private void LiftOutOfTheGround(ReadOnlySpan<Vector3> newCorners)
+    {
+        var body = SceneObject.GetComponentInParent<Body>();
+        if (body is null || body.IsKinematic || !body.IsInWorld || newCorners.IsEmpty) return;
+        var toWorld = Transform.LocalToWorld;
+        var physics = Scene.Physics;
+        float lift = 0f;
+        foreach (var local in newCorners)
+        {
+            var corner = Vector3.Transform(local, toWorld);
+            var from = corner + new Vector3(0, GroundProbeHeight, 0);
+            if (physics.Raycast(from, -Vector3.UnitY, GroundProbeHeight, 1 << Layers.Ground, out var hit))
+                lift = MathF.Max(lift, hit.Point.Y - corner.Y);
+        }
+        if (lift > 0f) body.Transform.Position += new Vector3(0, lift + GroundClearance, 0);
+    }
+
+    private const float GroundClearance = 0.01f;
 
     private void FollowWithShoe(Transform segment)
     {
