@@ -65,6 +65,7 @@ public static class GameWindow
             if (shot is not null) renderer.BeforePresent = shot.Check;
 
             host.LoadSceneNow(firstScene);
+            var startup = new Bench.StartupTimer();
             int targetFps = -1;
             while (!Raylib.WindowShouldClose())
             {
@@ -88,6 +89,7 @@ public static class GameWindow
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
                 host.RunFrame(Raylib.GetFrameTime());
+                startup.AfterFrame(host);
                 audio?.Update();
                 if (host.QuitRequested) break;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Scenes;
@@ -17,11 +16,7 @@ namespace DrawnWheels.Game.Drawing;
 /// and at most one of them runs at a time (the dismantling stops the reveal first).
 /// <para>
 /// Segments never collide one by one: during the reveal the wheel collides through one convex hull
-/// on the wheel object that grows with each batch of shown segments (the hull of the previous hull's
-/// vertices and the new segments' corners, so each rebuild costs the same however long the wheel),
-/// and the merge keeps that collider with the hull of every segment. A thousand box colliders
-/// joining the racer's body one at a time would make every physics step of the reveal, and the
-/// merge that removes them, grow with the length of the stroke.
+/// that grows with the shown segments (<see cref="RevealHull"/>), and the merge keeps that collider.
 /// </para>
 /// </remarks>
 public sealed class WheelLineSc : Behaviour
@@ -38,17 +33,16 @@ public sealed class WheelLineSc : Behaviour
     private ConvexMeshCollider? meshCollider;
     public Matrix4x4 myTransform;
 
-    // The growing hull of the reveal, the segments shown since its last rebuild, and how many shown
-    // segments it holds.
-    private ConvexMeshCollider? _revealCollider;
-    private readonly List<SceneObject> _notInHull = new();
-    private int _inHull;
+    // The collider of the reveal, made at its first batch; the merge keeps it.
+    private RevealHull? _revealHull;
 
     // Working lists of the merge, shared by the wheels of one thread: a long wheel gathers a
     // thousand holders, and merges never overlap.
     [ThreadStatic] private static List<MeshHolder>? t_holders;
     [ThreadStatic] private static List<(Mesh mesh, Matrix4x4 transform)>? t_entries;
     [ThreadStatic] private static List<Vector3>? t_hullPoints;
+
+    private RevealHull Hull => _revealHull ??= new RevealHull(this);
 
     /// <summary>The merged collider, once the wheel has been merged.</summary>
     public ConvexMeshCollider? MergedCollider => meshCollider;
@@ -69,10 +63,10 @@ public sealed class WheelLineSc : Behaviour
             if (segment.IsDestroyed) continue;
             childs.Add(segment);
             segment.SetActive(true);
-            _notInHull.Add(segment);
+            Hull.Add(segment);
             if (c == speedDrawing)
             {
-                GrowHull();
+                Hull.Grow();
                 yield return Wait.PhysicsStep;
                 c = 0;
             }
@@ -80,39 +74,6 @@ public sealed class WheelLineSc : Behaviour
             c++;
         }
         CombineMeshs(true);
-    }
-
-    /// <summary>Adds the segments shown since the last rebuild to the reveal's collision hull (in the wheel object's frame).</summary>
-    private void GrowHull()
-    {
-        if (_notInHull.Count == 0) return;
-        if (_revealCollider is null)
-        {
-            SceneObject.Layer = Layers.Wheels;
-            _revealCollider = SceneObject.AddComponent<ConvexMeshCollider>();
-            _revealCollider.Material = wheelPhyMat;
-        }
-        var points = t_hullPoints ??= new List<Vector3>();
-        points.Clear();
-        try
-        {
-            if (_revealCollider.Hull is { } hull)
-                foreach (var v in hull.Vertices) points.Add(v);
-            foreach (var segment in _notInHull)
-            {
-                if (segment.IsDestroyed || segment.GetComponent<MeshHolder>()?.Mesh is not { } mesh) continue;
-                var toWheel = segment.Transform.LocalMatrix;
-                var positions = mesh.Positions;
-                foreach (int i in DistinctCorners(mesh)) points.Add(Vector3.Transform(positions[i], toWheel));
-            }
-            _inHull += _notInHull.Count;
-            _notInHull.Clear();
-            _revealCollider.SetPoints(CollectionsMarshal.AsSpan(points));
-        }
-        finally
-        {
-            points.Clear();
-        }
     }
 
     private void FollowWithShoe(Transform segment)
@@ -131,14 +92,15 @@ public sealed class WheelLineSc : Behaviour
     {
         var obj = SceneObject;
         // The reveal's hull already covers every shown segment when nothing was shown past it.
-        GrowHull();
-        bool hullDone = newOne && _revealCollider is not null && _inHull == childs.Count;
+        _revealHull?.Grow();
+        var revealCollider = _revealHull?.Collider;
+        bool hullDone = newOne && revealCollider is not null && _revealHull!.SegmentCount == childs.Count;
         if (newOne)
         {
             obj.Layer = Layers.Wheels;
             meshHolder = obj.AddComponent<MeshHolder>();
             meshDrawer = obj.AddComponent<MeshDrawer>();
-            meshCollider = _revealCollider ?? obj.AddComponent<ConvexMeshCollider>();
+            meshCollider = revealCollider ?? obj.AddComponent<ConvexMeshCollider>();
             meshDrawer.Material = wheelMat;
         }
         else
@@ -191,30 +153,11 @@ public sealed class WheelLineSc : Behaviour
         int start = 0;
         foreach (var (mesh, _) in entries)
         {
-            foreach (int i in DistinctCorners(mesh)) points.Add(positions[start + i]);
+            foreach (int i in SegmentCorners.Of(mesh)) points.Add(positions[start + i]);
             start += mesh.VertexCount;
         }
         return CollectionsMarshal.AsSpan(points);
     }
-
-    /// <summary>Index of the first occurrence of each distinct position of a mesh, kept per mesh version.</summary>
-    private static int[] DistinctCorners(Mesh mesh)
-    {
-        if (DistinctCache.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version) return cached.Indices;
-        var seen = new HashSet<Vector3>();
-        var indices = new List<int>();
-        var positions = mesh.Positions;
-        for (int i = 0; i < positions.Length; i++)
-            if (seen.Add(positions[i])) indices.Add(i);
-        var entry = new DistinctEntry(mesh.Version, indices.ToArray());
-        DistinctCache.AddOrUpdate(mesh, entry);
-        return entry.Indices;
-    }
-
-    private sealed record DistinctEntry(int Version, int[] Indices);
-
-    // Main thread only, like the merge; weak, so a mesh that is no longer used takes its entry with it.
-    private static readonly ConditionalWeakTable<Mesh, DistinctEntry> DistinctCache = new();
 
     /// <summary>
     /// Replaces the wheel: the shown segments are let go where they are; the wheel object goes with
@@ -236,7 +179,7 @@ public sealed class WheelLineSc : Behaviour
         if (isDistroying) return;
         if (meshCollider is not null) meshCollider.Enabled = false;
         // A wheel still revealing stops colliding too: its loose segments have no colliders of their own.
-        if (_revealCollider is not null) _revealCollider.Enabled = false;
+        if (_revealHull?.Collider is { } revealing) revealing.Enabled = false;
         isDistroying = true;
         Shoes?.SetActive(false);
         StopAllSequences();

@@ -31,6 +31,9 @@ public sealed class CameraShake : Behaviour
 
     public Body? target;
 
+    /// <summary>Called on every jolt with its strength, 0 to 1 (the thud of a landing), reduced motion or not.</summary>
+    public Action<float>? onJolt;
+
     private Vector3 _lastVelocity;
     private bool _hasVelocity;
     private float _strength;
@@ -62,7 +65,12 @@ public sealed class CameraShake : Behaviour
             var dv = v - _lastVelocity;
             // A bump up or down is felt; the motor's and the boost's pull along the track much less.
             float jolt = MathF.Abs(dv.Y) + 0.35f * MathF.Abs(dv.X);
-            if (jolt > joltThreshold) Shake((jolt - joltThreshold) / joltRange + 0.25f);
+            if (jolt > joltThreshold)
+            {
+                float strength = Math.Clamp((jolt - joltThreshold) / joltRange + 0.25f, 0f, 1f);
+                Shake(strength);
+                onJolt?.Invoke(strength);
+            }
         }
         _lastVelocity = v;
         _hasVelocity = true;

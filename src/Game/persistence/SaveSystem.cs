@@ -38,9 +38,14 @@ public static class SaveSystem
         RetryUnsavedItems();
     }
 
-    /// <summary>The stored progress record as a new record owned by the caller; never null.</summary>
+    /// <summary>
+    /// The stored progress record as a new record owned by the caller; never null. While the live record
+    /// holds changes that a failed write kept out of the file, the file is stale and the record returned
+    /// is a copy of the live one.
+    /// </summary>
     public static Data LoadPlayerData()
     {
+        if (PlayerData.HasUnsavedChanges) return Copy(PlayerData.data);
         string path = PlayerDataPath;
         try
         {
@@ -165,6 +170,18 @@ public static class SaveSystem
             }
         }
     }
+
+    private static Data Copy(Data data) => new()
+    {
+        LastLevelMap = data.LastLevelMap is { } map ? new List<int>(map) : null,
+        chapter = data.chapter,
+        levelInChapter = data.levelInChapter,
+        level = data.level,
+        groundsCount = data.groundsCount,
+        forceNewGround = data.forceNewGround,
+        coins = data.coins,
+        replayed = data.replayed,
+    };
 
     private static ItemData Copy(ItemData item) => new(item.itemName) { unlocked = item.unlocked };
 

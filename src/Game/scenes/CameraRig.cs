@@ -27,8 +27,8 @@ internal static class CameraRig
     private static readonly Vector3 RaceRot = new(20f, 0f, 0f);
     private static readonly Vector3 FinishPos = new(3.5f, 0.9f, -2f);
     private static readonly Vector3 FinishRot = new(12f, 0f, 0f);
-    private static readonly Vector3 ShopPos = new(4.8f, -1.5f, 6.5f);
-    private static readonly Vector3 ShopRot = new(4f, 20f, 0f);
+    private static readonly Vector3 ShopPos = new(4.2f, -1.6f, 6.6f);
+    private static readonly Vector3 ShopRot = new(5f, -16f, 0f);
 
     public static (CameraController Controller, CameraFollow Follow, Camera Camera) Build(Scene scene, GameManager gameManager, SceneObject player)
     {

@@ -44,6 +44,19 @@ public static class ElevatorLayout
     /// <summary>Heights of the platforms' slab centres above the finish ground, bottom first.</summary>
     public static readonly float[] PlatformHeights = Heights();
 
+    /// <summary>Number of finish coins in the elevator's column.</summary>
+    public const int CoinCount = 10;
+
+    /// <summary>Height of the lowest finish coin: just above a racer standing at the finish on its hub.</summary>
+    public const float LowestCoin = 1.4f;
+
+    /// <summary>
+    /// Heights of the finish coins, bottom first, evenly up to the top of the main body at the strongest
+    /// push's peak: a higher push collects more of them.
+    /// </summary>
+    public static readonly float[] CoinHeights = Enumerable.Range(0, CoinCount)
+        .Select(k => LowestCoin + (RacerReach + Rise(MaxForce) - LowestCoin) * k / (CoinCount - 1)).ToArray();
+
     /// <summary>The push that platform <paramref name="index"/> (from 0) is placed for.</summary>
     public static float ForceFor(int index) => MinForce + (MaxForce - MinForce) * index / (float)(PlatformCount - 1);
 

@@ -16,7 +16,7 @@ internal static class PauseUi
         var canvasObj = scene.Create("PauseCanvas");
         canvasObj.RunsWhilePaused = true;
         var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.SortOrder = 40;
+        canvas.SortOrder = 100;
         var root = canvasObj.Transform;
 
         var menu = canvasObj.AddComponent<PauseMenu>();
@@ -25,11 +25,11 @@ internal static class PauseUi
 
         // Pause panel.
         var pause = Dimmer(scene, "PauseScreen", root);
-        var panel = UiKit.Panel(scene, "PausePanel", pause.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(460, 440), Palette.Ink.WithAlpha(0.94f));
+        var panel = UiKit.Panel(scene, "PausePanel", pause.Transform, new Vector2(0.5f), new Vector2(0, 30), new Vector2(460, 440), Palette.Ink.WithAlpha(0.94f));
         UiKit.Label(scene, "PauseTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(420, 80), "Paused", 60, Palette.Sun);
         UiKit.Button(scene, "ResumeButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -165), new Vector2(300, 80), "RESUME", menu.Resume, Palette.Grass);
         UiKit.Button(scene, "SettingsButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -265), new Vector2(300, 80), "SETTINGS", menu.OpenSettings);
-        UiKit.Button(scene, "QuitButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -365), new Vector2(300, 80), "QUIT", menu.Quit, Palette.Ink.WithAlpha(0.7f));
+        UiKit.Button(scene, "QuitButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -365), new Vector2(300, 80), "QUIT", menu.Quit, Palette.SkyTop);
         pause.SetActive(false);
         menu.pauseScreen = pause;
 
@@ -57,19 +57,20 @@ internal static class PauseUi
         // On the always-active canvas, not on the hidden screen: it must have started before a pause.
         var settings = root.SceneObject.AddComponent<SettingsPanel>();
         settings.screen = screen;
-        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(720, 680), Palette.Ink.WithAlpha(0.95f));
+        // Kept clear of the bottom edge, where an advert banner may show over everything.
+        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(720, 600), Palette.Ink.WithAlpha(0.95f));
         var t = panel.Transform;
         UiKit.Label(scene, "SettingsTitle", t, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 70), "Settings", 52, Palette.Sun);
 
-        float y = -150;
-        const float row = 70;
+        float y = -130;
+        const float row = 62;
         (settings.masterSlider, settings.masterValue) = VolumeRow(scene, t, "Master volume", y);
         (settings.effectsSlider, settings.effectsValue) = VolumeRow(scene, t, "Effects volume", y -= row);
         settings.musicToggle = ToggleRow(scene, t, "Music", y -= row);
         settings.fullscreenToggle = ToggleRow(scene, t, "Fullscreen", y -= row);
         settings.frameRateToggle = ToggleRow(scene, t, "Show frame rate", y -= row);
         settings.reduceMotionToggle = ToggleRow(scene, t, "Reduce motion", y -= row);
-        UiKit.Button(scene, "BackButton", t, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(240, 72), "BACK", settings.Close, Palette.Grass);
+        UiKit.Button(scene, "BackButton", t, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 72), "BACK", settings.Close, Palette.Grass);
         screen.SetActive(false);
         return settings;
     }

@@ -22,7 +22,8 @@ internal static class RaceHud
         // Bars: the player's on top, thicker; a finish flag icon at their right end.
         var panel = scene.Create("ProgressBars", canvas);
         var group = panel.AddComponent<UiImage>();
-        group.Place(new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(BarWidth + 90, 96));
+        // Between the level strip and the coin counter, above the racers and their name tags.
+        group.Place(new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(BarWidth + 90, 70));
         group.Shape = UiShape.RoundedRectangle;
         group.CornerRadius = 20;
         group.Color = Palette.Ink.WithAlpha(0.55f);
@@ -31,19 +32,21 @@ internal static class RaceHud
         panel.AddComponent<UiGroup>();
         panel.SetActive(false);
         var finish = scene.Create("FinishIcon", panel.Transform).AddComponent<UiImage>();
-        finish.Place(new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(34, 34));
+        finish.Place(new Vector2(1, 0.5f), new Vector2(-26, 0), new Vector2(30, 30));
         finish.Sprite = "flag:check:#FFFFFF,#2B2D42";
         finish.RaycastTarget = false;
 
         bars.player = player.EngineBody.Transform;
-        bars.sliderPl = Bar(scene, panel.Transform, "PlayerBar", 24, 16, RacerBuilder.RacerColours[0], "YOU");
+        bars.sliderPl = Bar(scene, panel.Transform, "PlayerBar", 17, 13, RacerBuilder.RacerColours[0], "YOU");
         bars.opponent = opponents[0].EngineBody.Transform;
-        bars.sliderOp = Bar(scene, panel.Transform, "OpponentBar", -6, 11, RacerBuilder.RacerColours[1], null);
+        bars.sliderOp = Bar(scene, panel.Transform, "OpponentBar", -4, 9, RacerBuilder.RacerColours[1], null);
         bars.opponent2 = opponents[1].EngineBody.Transform;
-        bars.sliderOp2 = Bar(scene, panel.Transform, "Opponent2Bar", -30, 11, RacerBuilder.RacerColours[2], null);
+        bars.sliderOp2 = Bar(scene, panel.Transform, "Opponent2Bar", -21, 9, RacerBuilder.RacerColours[2], null);
 
         // The crown, and the ranking that sends it to the leader's "CrownPoint".
         var crownObj = Crown.Create(scene, null);
+        // Half again as large as on a head up close, so it reads from the race camera's distance.
+        crownObj.Transform.LocalScale = new Vector3(1.5f);
         crownObj.Transform.Position = player.MainBody.Transform.Position + new Vector3(0, 3, 0);
         var crown = crownObj.AddComponent<CrownSc>();
         var ranking = gm.classement ?? gm.SceneObject.AddComponent<ClassementSc>();
@@ -63,7 +66,7 @@ internal static class RaceHud
         slider.BackgroundColor = new Color(1, 1, 1, 0.22f);
         slider.FillColor = colour;
         var knob = scene.Create("Knob", slider.Transform).AddComponent<UiImage>();
-        knob.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(height + 14, height + 14));
+        knob.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(height + 8, height + 8));
         knob.Shape = UiShape.Circle;
         knob.Color = colour;
         knob.OutlineColor = Palette.Paper;
@@ -73,7 +76,9 @@ internal static class RaceHud
         slider.Handle = knob;
         if (caption is not null)
         {
-            var label = UiKit.Label(scene, "Caption", knob.Transform, new Vector2(0.5f, 1), new Vector2(0, 14), new Vector2(80, 22), caption, 17);
+            var label = UiKit.Label(scene, "Caption", knob.Transform, new Vector2(0, 0.5f), new Vector2(-8, 0), new Vector2(50, 20), caption, 15);
+            label.Pivot = new Vector2(1, 0.5f);
+            label.Alignment = TextAnchor.MiddleRight;
             label.OutlineColor = Palette.Ink;
             label.OutlineWidth = 1.5f;
         }
@@ -82,22 +87,23 @@ internal static class RaceHud
 
     private static void NameTag(Scene scene, Transform canvas, RacerBuilder.Opponent opponent, OpponentsOutfit pool, Camera cam, Color colour)
     {
-        var tag = UiKit.Panel(scene, opponent.Root.Name + "Tag", canvas, Vector2.Zero, Vector2.Zero, new Vector2(210, 40), Palette.Ink.WithAlpha(0.72f));
+        var tag = UiKit.Panel(scene, opponent.Root.Name + "Tag", canvas, Vector2.Zero, Vector2.Zero, new Vector2(176, 32), Palette.Ink.WithAlpha(0.72f));
         tag.Pivot = new Vector2(0.5f, 0f);
-        tag.CornerRadius = 20;
+        tag.CornerRadius = 16;
         tag.OutlineColor = colour;
         tag.OutlineWidth = 3;
         tag.RaycastTarget = false;
         var flag = scene.Create("Flag", tag.Transform).AddComponent<UiImage>();
-        flag.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(36, 24));
+        flag.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(30, 20));
         flag.RaycastTarget = false;
-        var name = UiKit.Label(scene, "Username", tag.Transform, new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(150, 32), "", 22);
+        var name = UiKit.Label(scene, "Username", tag.Transform, new Vector2(0, 0.5f), new Vector2(104, 0), new Vector2(124, 26), "", 18);
+        name.Pivot = new Vector2(0.5f);
         name.ShrinkToFit = true;
         tag.SceneObject.SetActive(false);
 
-        // The tag's point rides 1.7 above the racer's body; the tag's bottom edge sits on it.
+        // The tag's point rides 1.0 above the racer's body, just over the head; the tag's bottom edge sits on it.
         var point = scene.Create("NameTag", opponent.Root.Transform);
-        point.Transform.Position = opponent.MainBody.Transform.Position + new Vector3(0, 1.7f, 0);
+        point.Transform.Position = opponent.MainBody.Transform.Position + new Vector3(0, 1.0f, 0);
         var racer = point.AddComponent<UIRacer>();
         racer.follow = opponent.MainBody.Transform;
         racer.outfit = pool;

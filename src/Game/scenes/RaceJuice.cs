@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Audio;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 
@@ -19,6 +20,7 @@ internal static class RaceJuice
     {
         var shake = camera.SceneObject.AddComponent<CameraShake>();
         shake.target = player.Engine.rb;
+        shake.onJolt = strength => Platform.Audio.Play(Sounds.Landing, 0.35f + 0.65f * strength);
 
         var party = scene.Create("WinConfetti");
         var celebration = party.AddComponent<WinCelebration>();

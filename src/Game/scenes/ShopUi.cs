@@ -16,7 +16,7 @@ internal static class ShopUi
 {
     public const string ScreenName = "ShopScreen";
     public const int ItemsPerPage = 6;
-    private static readonly Vector2 ItemSize = new(150, 150);
+    private static readonly Vector2 ItemSize = new(136, 136);
 
     /// <summary>The pages of each panel: the title shown, and how many items they hold, in shop order.</summary>
     private static readonly string[] ModelPageTitles = ["Forest Friends", "Far & Away"];
@@ -40,15 +40,17 @@ internal static class ShopUi
         shop.playerModel = playerModel;
         shop.canvas = flow;
 
-        var panel = UiKit.Panel(scene, "ShopPanel", shopObj.Transform, new Vector2(1, 0.5f), new Vector2(-350, -50), new Vector2(600, 520), Palette.Ink.WithAlpha(0.88f));
+        // On the right, under the coin counter; the camera's shop pose shows the racer on the left.
+        var panel = UiKit.Panel(scene, "ShopPanel", shopObj.Transform, new Vector2(1, 0.5f), new Vector2(-40, -38), new Vector2(580, 530), Palette.Ink.WithAlpha(0.88f));
+        panel.Pivot = new Vector2(1, 0.5f);
         panel.RaycastTarget = true;
-        shop.titleTxt = UiKit.Label(scene, "PageTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(420, 48), "", 34, Palette.Sun);
+        shop.titleTxt = UiKit.Label(scene, "PageTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(420, 40), "", 30, Palette.Sun);
 
         // The selection marker: a golden ring drawn behind the selected item's own pictures.
         var marker = scene.Create("Select", panel.Transform).AddComponent<UiImage>();
         marker.Stretch(-7);
         marker.Shape = UiShape.RoundedRectangle;
-        marker.CornerRadius = 28;
+        marker.CornerRadius = 26;
         marker.Color = Palette.Sun.WithAlpha(0.45f);
         marker.OutlineColor = Palette.Sun;
         marker.OutlineWidth = 6;
@@ -72,8 +74,8 @@ internal static class ShopUi
         marker.Transform.SetSiblingIndex(0);
 
         // Tabs above the panel.
-        var tabModels = Tab(scene, panel.Transform, "TabModels", -148, "CHARACTERS", Palette.Accent);
-        var tabShoes = Tab(scene, panel.Transform, "TabShoes", 148, "SHOES", Palette.SkyTop);
+        var tabModels = Tab(scene, panel.Transform, "TabModels", -140, "CHARACTERS", Palette.Accent);
+        var tabShoes = Tab(scene, panel.Transform, "TabShoes", 110, "SHOES", Palette.SkyTop);
         tabModels.OnClick.AddListener(() => shop.SwitchModels(tabModels));
         tabShoes.OnClick.AddListener(() => shop.SwitchShoes(tabShoes));
         shop.btnModels = tabModels.SceneObject;
@@ -83,19 +85,19 @@ internal static class ShopUi
         shop.previousButton = Arrow(scene, panel.Transform, "PrevPage", 0, "icon:left", () => shop.pagedView?.Previous());
         shop.nextButton = Arrow(scene, panel.Transform, "NextPage", 1, "icon:right", () => shop.pagedView?.Next());
 
-        var buy = UiKit.Button(scene, "BuyButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(440, 72),
+        var buy = UiKit.Button(scene, "BuyButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(420, 64),
             ShopSystem.BuyText, shop.UnlockRandom, Palette.Grass);
-        buy.FontSize = 28;
+        buy.FontSize = 26;
         var coin = scene.Create("Coin", buy.Transform).AddComponent<UiImage>();
         coin.Place(new Vector2(1, 0.5f), new Vector2(-34, 2), new Vector2(34, 34));
         coin.Sprite = "icon:coin";
         coin.RaycastTarget = false;
         shop.buyButton = buy;
 
-        var close = UiKit.Button(scene, "CloseShop", panel.Transform, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(64, 64), "", flow.ShopFunc, Palette.AccentDark);
+        var close = UiKit.Button(scene, "CloseShop", panel.Transform, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(56, 56), "", flow.ShopFunc, Palette.AccentDark);
         close.Shape = UiShape.Circle;
         var cross = scene.Create("Icon", close.Transform).AddComponent<UiImage>();
-        cross.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(34, 34));
+        cross.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(30, 30));
         cross.Sprite = "icon:close";
         cross.Color = Palette.Paper;
         cross.RaycastTarget = false;
@@ -106,8 +108,8 @@ internal static class ShopUi
         List<SceneObject> templates, Func<string, string> title, Vector3 turn, Action<SceneObject> onClick, string freeItem)
     {
         var view = scene.Create(name, parent).AddComponent<UiPagedView>();
-        view.Place(new Vector2(0.5f), new Vector2(0, 18), new Vector2(520, 360));
-        view.DotsOffset = -8;
+        view.Place(new Vector2(0.5f), new Vector2(0, -15), new Vector2(470, 320));
+        view.DotsOffset = 6;
         var content = scene.Create("Content", view.Transform);
         for (int p = 0; p * ItemsPerPage < templates.Count; p++)
         {
@@ -117,7 +119,7 @@ internal static class ShopUi
             for (int i = 0; i < ItemsPerPage && p * ItemsPerPage + i < templates.Count; i++)
             {
                 var template = templates[p * ItemsPerPage + i];
-                var cell = new Vector2((i % 3 - 1) * 170, i < 3 ? 88 : -88);
+                var cell = new Vector2((i % 3 - 1) * 152, i < 3 ? 80 : -80);
                 Item(scene, page.Transform, template, title(template.Name), cell, turn, onClick, template.Name == freeItem);
             }
         }
@@ -138,10 +140,10 @@ internal static class ShopUi
         button.OnClick.AddListener(() => onClick(obj));
 
         var preview = scene.Create("Preview", obj.Transform).AddComponent<UiModelView>();
-        preview.Place(new Vector2(0.5f), new Vector2(0, 12), new Vector2(118, 110));
+        preview.Place(new Vector2(0.5f), new Vector2(0, 11), new Vector2(108, 100));
         preview.Model = template;
         preview.Turn = turn;
-        var name = UiKit.Label(scene, "Name", obj.Transform, new Vector2(0.5f, 0), new Vector2(0, 17), new Vector2(140, 26), title, 19, Palette.Ink);
+        var name = UiKit.Label(scene, "Name", obj.Transform, new Vector2(0.5f, 0), new Vector2(0, 15), new Vector2(126, 24), title, 18, Palette.Ink);
         name.ShadowColor = Color.Clear;
         name.ShrinkToFit = true;
 
@@ -153,7 +155,7 @@ internal static class ShopUi
         shade.Color = Palette.Ink.WithAlpha(0.55f);
         shade.RaycastTarget = false;
         var icon = scene.Create("LockIcon", lockObj.Transform).AddComponent<UiImage>();
-        icon.Place(new Vector2(0.5f), new Vector2(0, 8), new Vector2(64, 64));
+        icon.Place(new Vector2(0.5f), new Vector2(0, 8), new Vector2(58, 58));
         icon.Sprite = "icon:lock";
         icon.Color = Palette.Sun;
         icon.RaycastTarget = false;
@@ -166,17 +168,17 @@ internal static class ShopUi
 
     private static UiButton Tab(Scene scene, Transform panel, string name, float x, string text, Color color)
     {
-        var tab = UiKit.Button(scene, name, panel, new Vector2(0.5f, 1), new Vector2(x, 44), new Vector2(280, 64), text, () => { }, color);
-        tab.FontSize = 28;
+        var tab = UiKit.Button(scene, name, panel, new Vector2(0.5f, 1), new Vector2(x, -42), new Vector2(236, 54), text, () => { }, color);
+        tab.FontSize = 26;
         return tab;
     }
 
     private static UiButton Arrow(Scene scene, Transform panel, string name, float side, string sprite, Action onClick)
     {
-        var arrow = UiKit.Button(scene, name, panel, new Vector2(side, 0.5f), new Vector2(side == 0 ? 4 : -4, 18), new Vector2(56, 56), "", onClick, Palette.SkyTop);
+        var arrow = UiKit.Button(scene, name, panel, new Vector2(side, 0.5f), new Vector2(side == 0 ? 30 : -30, -15), new Vector2(48, 48), "", onClick, Palette.SkyTop);
         arrow.Shape = UiShape.Circle;
         var icon = scene.Create("Icon", arrow.Transform).AddComponent<UiImage>();
-        icon.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(30, 30));
+        icon.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(26, 26));
         icon.Sprite = sprite;
         icon.Color = Palette.Paper;
         icon.RaycastTarget = false;

@@ -22,6 +22,14 @@ public static class TrackTemplates
 
     public const float CoinTriggerRadius = 0.35f;
 
+    /// <summary>
+    /// How far the ground's colliders reach below its surface: deeper than the longest stroke the drawing
+    /// area allows (about 3.9 units across). A wheel revealed while it turns can grow into the ground;
+    /// through a thin slab it would come out underneath and hold the racer impaled, while in a deep one
+    /// the solver pushes it back up and the racer vaults on.
+    /// </summary>
+    public const float SurfaceDepth = 4f;
+
     /// <summary>Where the first lane's tribune stands: behind the farthest lane.</summary>
     public const float TribuneZ = -9.5f;
 
@@ -103,7 +111,7 @@ public static class TrackTemplates
         }
 
         var colliders = scene.Create("Colliders", root.Transform);
-        foreach (var line in design.Surfaces) AddLineColliders(scene, colliders.Transform, line, 1.0f);
+        foreach (var line in design.Surfaces) AddLineColliders(scene, colliders.Transform, line, SurfaceDepth);
         if (design.Bridge is { } deck) AddLineColliders(scene, colliders.Transform, deck, 0.22f);
         foreach (var (center, size) in design.Crates)
         {
@@ -181,7 +189,7 @@ public static class TrackTemplates
 
         var coins = scene.Create("FinishCoins", root, new Vector3(posX, 0, 0));
         coins.SetActive(false);
-        for (int k = 0; k < 10; k++) BuildCoin(scene, coins.Transform, new Vector3(0, 1.4f + 0.7f * k, 0), kit);
+        foreach (float y in ElevatorLayout.CoinHeights) BuildCoin(scene, coins.Transform, new Vector3(0, y, 0), kit);
         line.coins = coins;
 
         line.tribune = BuildTribune(scene, root, kit);

@@ -2,6 +2,7 @@ using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Racers;
 using DrawnWheels.Game.Scenes;
 using DrawnWheels.Game.Tests.Drawing;
 using DrawnWheels.Game.Tests.Persistence;
@@ -21,12 +22,12 @@ internal sealed class RaceSceneRig : IDisposable
     private readonly IAudio _oldAudio = Platform.Audio;
     private readonly IDisplay _oldDisplay = Platform.Display;
 
-    public RaceSceneRig()
+    public RaceSceneRig(int seed = 4)
     {
         Platform.Device = new HeadlessDevice(1280, 720);
         Platform.Audio = Audio;
         Platform.Display = Display;
-        Host = new GameHost(4) { RethrowExceptions = true };
+        Host = new GameHost(seed) { RethrowExceptions = true };
         try
         {
             GameSettings.Load(Platform.Preferences);
@@ -81,6 +82,40 @@ internal sealed class RaceSceneRig : IDisposable
             float a = i / (float)points * MathF.Tau;
             Pointer.Hold(AreaPoint(0.5f + 0.25f * MathF.Cos(a), 0.5f + 0.35f * MathF.Sin(a)));
         }
+        while (Pointer.Pending > 0) Frames(1);
+    }
+
+    /// <summary>The player's drive and where its engine body is.</summary>
+    public EngineRot Engine => Manager.playerController!.engine!;
+
+    public Vector3 EnginePosition => Engine.Transform.Position;
+
+    public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
+
+    /// <summary>Runs frames until the condition holds; false after <paramref name="limit"/> game seconds.</summary>
+    public bool Until(Func<bool> condition, double limit = 30)
+    {
+        double end = Host.Clock.Time + limit;
+        while (!condition())
+        {
+            if (Host.Clock.Time > end) return false;
+            Frames(1);
+        }
+        return true;
+    }
+
+    /// <summary>Width and height of the drawing bounds in pixels.</summary>
+    public Vector2 AreaSize => new(Drawer.maxX - Drawer.minX, Drawer.maxY - Drawer.minY);
+
+    /// <summary>
+    /// Draws a stroke through pixel offsets from the top-left corner of the drawing bounds, one point
+    /// per frame, then the release; runs until every pointer frame has played.
+    /// </summary>
+    public void Draw(IReadOnlyList<Vector2> offsets)
+    {
+        var origin = new Vector2(Drawer.minX, Drawer.minY);
+        foreach (var p in offsets) Pointer.Hold(origin + p);
+        Pointer.Lift(origin + offsets[^1]);
         while (Pointer.Pending > 0) Frames(1);
     }
 

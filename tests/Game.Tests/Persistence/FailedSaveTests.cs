@@ -60,6 +60,12 @@ public sealed class FailedSaveTests : IDisposable
         Assert.Equal((2, 2, 3, 30), (PlayerData.data.levelInChapter, PlayerData.data.level, PlayerData.data.groundsCount, PlayerData.data.coins));
         Assert.Equal("Progress can't be saved: the data folder can't be written to (no permission)", SaveNotice.Message);
 
+        // Other readers of the progress record (the level progression keeps its own copy) get the live record, copied.
+        PlayerData.SetLastLevelMap([4, 5]);
+        var copy = SaveSystem.LoadPlayerData();
+        RecordAssert.Same(PlayerData.data, copy);
+        Assert.NotSame(PlayerData.data.LastLevelMap, copy.LastLevelMap);
+
         AtomicFile.BeforeWrite = null;
         PlayerData.UpdateCoinsData(31);
         var saved = PlayerData.data;

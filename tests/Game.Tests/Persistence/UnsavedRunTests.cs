@@ -14,17 +14,27 @@ public sealed class UnsavedRunTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Races_OnAFolderThatTakesNoWrites_KeepTheirProgressAcrossSceneLoads_AndTellOnce()
+    public void Races_OnAFolderThatTakesNoWrites_PlayExactlyAsRacesThatSave_AndTellOnce()
     {
-        var options = new GameOptions { Seed = 3, Races = 2, DataDir = _folder.Path, Simulate = true, Autoplay = true };
+        JsonObject Play(string folder)
+        {
+            var report = Simulation.Play(new GameOptions { Seed = 3, Races = 3, DataDir = folder, Simulate = true, Autoplay = true });
+            report.Remove("wallSeconds");
+            return report;
+        }
+        var saved = Play(Path.Combine(_folder.Path, "saving"));
         AtomicFile.BeforeWrite = _ => throw new IOException("Read-only file system", 30);
 
-        var report = Simulation.Play(options);
+        var unsaved = Play(_folder.Path);
 
-        Assert.Equal(0, (int)report["exceptions"]!);
-        Assert.Equal("Progress can't be saved: the data folder is on a read-only disk", (string?)report["saveNotice"]);
-        var end = (JsonObject)report["progressAtEnd"]!;
-        Assert.True((int)end["level"]! > 1 || (int)end["coins"]! > 0, end.ToJsonString());
+        // Every scene load and every reader of the progress record saw the record kept in memory.
+        Assert.Equal("Progress can't be saved: the data folder is on a read-only disk", (string?)unsaved["saveNotice"]);
+        Assert.Null((string?)saved["saveNotice"]);
+        unsaved.Remove("saveNotice");
+        saved.Remove("saveNotice");
+        Assert.Equal(saved.ToJsonString(), unsaved.ToJsonString());
+        Assert.Equal(0, (int)unsaved["exceptions"]!);
+        Assert.True((int)unsaved["progressAtEnd"]!["level"]! > 1);
         Assert.DoesNotContain("PlayerData.saved", _folder.Files());
         var log = File.ReadAllLines(Path.Combine(_folder.Path, "drawn-wheels.log"));
         Assert.Single(log, l => l.StartsWith(SaveNotice.Prefix));

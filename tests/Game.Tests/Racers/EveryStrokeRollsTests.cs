@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrawnWheels.Game.Tests.Flow;
 using Xunit.Abstractions;
 
 namespace DrawnWheels.Game.Tests.Racers;
@@ -11,23 +12,28 @@ namespace DrawnWheels.Game.Tests.Racers;
 [Collection("Platform")]
 public sealed class EveryStrokeRollsTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, bool> Cases()
+    public static TheoryData<string, bool, int> Cases()
     {
-        var data = new TheoryData<string, bool>();
+        var data = new TheoryData<string, bool, int>();
+        foreach (int seed in Seeds)
         foreach (var name in new[] { "centredCircle", "circleFromEdge", "verticalLine", "tallZigZag", "dot", "longFlatLine" })
         {
-            data.Add(name, false);
-            data.Add(name, true);
+            data.Add(name, false, seed);
+            data.Add(name, true, seed);
         }
         return data;
     }
 
+    // Two tracks, so the redraw meets different ground: a long flat line grown while the wheel turned
+    // used to end up buried in a bump on both.
+    private static readonly int[] Seeds = [2, 4];
+
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Stroke_KeepsTheRacerInItsLane_AndRollingForward(string stroke, bool asRedraw)
+    public void Stroke_KeepsTheRacerInItsLane_AndRollingForward(string stroke, bool asRedraw, int seed)
     {
-        using var rig = new RaceSceneRig();
-        rig.StartAndWaitForDrawing();
+        using var rig = new RaceSceneRig(seed);
+        rig.StartRace();
         float laneZ = rig.EnginePosition.Z;
         var size = rig.AreaSize;
         bool makesWheels = stroke != "dot";
@@ -54,7 +60,7 @@ public sealed class EveryStrokeRollsTests(ITestOutputHelper output)
             if (rig.Manager.winner.Length > 0) break;
         }
         float moved = rig.EnginePosition.X - x0;
-        output.WriteLine($"{stroke} {(asRedraw ? "redraw" : "first")}: moved {moved:F1} in x, off lane {worstZ:G3}, lowest {lowest:F2}");
+        output.WriteLine($"{stroke} {(asRedraw ? "redraw" : "first")} seed {seed}: moved {moved:F1} in x, off lane {worstZ:G3}, lowest {lowest:F2}");
 
         Assert.True(worstZ < 1e-3f, $"left its lane by {worstZ}");
         if (started) Assert.True(moved > 8f, $"moved only {moved:F1} in 8 s");

@@ -2,7 +2,7 @@ using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Racers;
 using DrawnWheels.Game.Scenes;
-using DrawnWheels.Game.Tests.Racers;
+using DrawnWheels.Game.Tests.Flow;
 using DrawnWheels.Game.Track;
 using Xunit.Abstractions;
 
