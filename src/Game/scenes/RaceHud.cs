@@ -47,7 +47,7 @@ internal static class RaceHud
         var crownObj = Crown.Create(scene, null);
         // Half again as large as on a head up close, so it reads from the race camera's distance.
         crownObj.Transform.LocalScale = new Vector3(1.5f);
-        crownObj.Transform.Position = player.MainBody.Transform.Position + new Vector3(0, 3, 0);
+        crownObj.Transform.Position = player.MainBody.Transform.Position + new Vector3(0, 1.1f, 0);
         var crown = crownObj.AddComponent<CrownSc>();
         var ranking = gm.classement ?? gm.SceneObject.AddComponent<ClassementSc>();
         ranking.racers = [player.Outfit.Transform, opponents[0].Outfit.Transform, opponents[1].Outfit.Transform];

@@ -48,6 +48,8 @@ internal static class ScreenPresentations
     private static Transform BuildStrip(Scene scene, Transform root)
     {
         var strip = scene.Create("LvlBullets", root);
+        // With the top bar, under every screen and the fade.
+        if (root.Find("LevelBadge") is { } badge) strip.Transform.SetSiblingIndex(badge.GetSiblingIndex() + 1);
         var rect = strip.AddComponent<UiImage>();
         // Beside the level badge, growing to the right: the unused bullets of a short chapter are hidden.
         rect.Place(new Vector2(0f, 1f), new Vector2(306, -76), new Vector2(BulletCount * Spacing, 48), new Vector2(0f, 0.5f));

@@ -235,20 +235,14 @@ public static class TrackTemplates
         tribune.SetActive(false);
         AddDrawer(scene, tribune.Transform, "Stands", TrackArtKit.Shared("finish/tribune", () => FinishArt.Tribune(x0, x1, tiers, tierHeight, tierDepth)), kit.Plain);
         var crowd = scene.Create("Crowd", tribune.Transform);
-        var variants = Enumerable.Range(0, 8).Select(v => TrackArtKit.Shared($"finish/fan{v}", () => FinishArt.Spectator(v))).ToArray();
         var rng = new Random(5);
         for (int k = 0; k < tiers; k++)
         {
             for (float x = x0 + 0.5f + (float)rng.NextDouble() * 0.4f; x < x1 - 0.3f; x += 0.75f + (float)rng.NextDouble() * 0.6f)
             {
-                var fan = scene.Create("Fan", crowd.Transform, new Vector3(x, (k + 1) * tierHeight + 0.08f, -(k + 0.5f) * tierDepth));
+                var at = new Vector3(x, (k + 1) * tierHeight + 0.08f, -(k + 0.5f) * tierDepth);
+                var fan = SupporterPoses.Create(scene, crowd.Transform, at, rng.Next(SupporterModel.Variants), kit.Plain);
                 fan.Transform.LocalScale = new Vector3(1.25f);
-                var body = scene.Create(SupporterPoses.BodyName, fan.Transform);
-                body.AddComponent<MeshHolder>().Mesh = variants[rng.Next(variants.Length)];
-                body.AddComponent<MeshDrawer>().Material = kit.Plain;
-                var anim = fan.AddComponent<AnimationController>();
-                anim.Graph = SupporterPoses.Graph;
-                fan.AddComponent<SupporterSc>().anim = anim;
             }
         }
         return tribune;

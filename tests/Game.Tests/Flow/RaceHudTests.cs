@@ -109,24 +109,25 @@ public sealed class RaceHudTests
     [Fact]
     public void Supporter_TakesEachStateFromZeroToThree_AndHoldsItOneToTwoSeconds()
     {
-        var fan = _scene.Create("Fan");
-        var body = _scene.Create(SupporterPoses.BodyName, fan.Transform);
-        var anim = fan.AddComponent<AnimationController>();
-        anim.Graph = SupporterPoses.Graph;
-        fan.AddComponent<SupporterSc>().anim = anim;
+        var fan = SupporterPoses.Create(_scene, _scene.Create("Crowd").Transform, Vector3.Zero, 3, new Material(Color.White));
+        var anim = fan.GetComponent<AnimationController>()!;
+        var arm = fan.Transform.Find(SupporterPoses.BodyName)!.Find(SupporterPoses.ArmLName)!;
         var seen = new HashSet<int>();
         var states = new HashSet<string>();
+        var armAngles = new HashSet<int>();
 
         for (int i = 0; i < 60 * 120; i++)
         {
             _host.RunFrame(Frame);
             seen.Add(anim.GetInteger(SupporterSc.StateParameter));
             states.Add(anim.CurrentStateName);
+            armAngles.Add((int)MathF.Round(MathUtil.ToEulerDegrees(arm.LocalRotation).Z / 30));
         }
 
         Assert.Equal([0, 1, 2, 3], seen.Order());
         Assert.Equal(4, states.Count);
-        Assert.NotEqual(Vector3.Zero, body.Transform.LocalPosition + body.Transform.LocalEulerAngles);
+        // The poses move the arms: down at the side, out, and high over the head.
+        Assert.True(armAngles.Count >= 4, string.Join(",", armAngles));
     }
 
     [Fact]

@@ -47,4 +47,14 @@ public sealed class ScreenPresentationTests
         rig.Frames(30);
         Assert.Equal(0f, dim.Alpha, 3);
     }
+
+    [Fact]
+    public void TheLevelStrip_SitsUnderTheScreensAndTheFade()
+    {
+        using var rig = new RaceSceneRig();
+        var root = rig.Flow.Transform;
+        int strip = root.Find("LvlBullets")!.GetSiblingIndex();
+        foreach (var screen in new[] { "Fade", "WonScreen", "LoseScreen", "CoinsGain" })
+            Assert.True(root.Find(screen)!.GetSiblingIndex() > strip, screen);
+    }
 }
