@@ -46,7 +46,7 @@ internal static class ShowcaseBuilder
 
         var camObj = scene.Create("ShowcaseCamera", stand.Transform);
         camObj.Transform.LocalPosition = new Vector3(0f, 3.2f, 22f);
-        camObj.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0f, -4.6f, -22f)), Vector3.UnitY);
+        camObj.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0f, -5.6f, -22f)), Vector3.UnitY);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 38f;
         cam.NearClipPlane = 1f;
