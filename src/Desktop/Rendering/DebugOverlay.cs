@@ -39,7 +39,7 @@ internal sealed class DebugOverlay(Font font)
         if (stats is null || stats.Count == 0)
             return $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000:0.0} ms\n";
         var s = stats.Summarize();
-        return $"{Raylib.GetFPS()} fps  frame p50 {s.P50:0.0}  p95 {s.P95:0.0}  p99 {s.P99:0.0} ms\n" +
+        return $"{s.Fps:0} fps  frame p50 {s.P50:0.0}  p95 {s.P95:0.0}  p99 {s.P99:0.0} ms\n" +
                $"update {s.UpdateMs:0.0}  draw {s.DrawMs:0.0}  swap {s.SwapMs:0.0} ms\n";
     }
 }

@@ -16,6 +16,7 @@ public sealed class AdShowing
     internal AdShowing(AdUnit unit, double shownAt, double? rewardAfterSeconds, double closeAfterSeconds)
     {
         Unit = unit;
+        Creative = unit.Creative;
         ShownAt = shownAt;
         RewardAfterSeconds = rewardAfterSeconds;
         CloseAfterSeconds = closeAfterSeconds;
@@ -23,7 +24,8 @@ public sealed class AdShowing
 
     public AdUnit Unit { get; }
     public AdKind Kind => Unit.Kind;
-    public int Creative => Unit.Creative;
+    /// <summary>The house advert on screen, fixed when it opened (a load of the same object meanwhile brings the next one).</summary>
+    public int Creative { get; }
     public double ShownAt { get; }
     public double? RewardAfterSeconds { get; }
     public double CloseAfterSeconds { get; }

@@ -34,7 +34,9 @@ public abstract class AdUnit
     public event EventHandler<EventArgs>? OnAdClosed;
 
     /// <summary>Declared for the interface; the house adverts lead nowhere outside the game, so it is never raised.</summary>
+#pragma warning disable CS0067
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
+#pragma warning restore CS0067
 
     /// <summary>True from a filled load until the advertisement is shown (full-screen kinds) or destroyed.</summary>
     public bool IsLoaded() => Loaded && !Destroyed;
@@ -59,6 +61,4 @@ public abstract class AdUnit
     internal void RaiseFailed(string message) => Network.Raise(() => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
     internal void RaiseOpening() => Network.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
     internal void RaiseClosed() => Network.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
-
-    internal void RaiseLeavingApplication() => Network.Raise(() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty));
 }

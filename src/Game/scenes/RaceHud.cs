@@ -54,7 +54,8 @@ internal static class RaceHud
         ranking.crown = crown;
         gm.classement = ranking;
 
-        for (int i = 0; i < opponents.Length; i++) NameTag(scene, canvas, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1]);
+        // The far lane's tag rides higher, so the two tags stack instead of covering each other side by side.
+        for (int i = 0; i < opponents.Length; i++) NameTag(scene, canvas, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1], 1.0f + 0.5f * i);
     }
 
     private static UiSlider Bar(Scene scene, Transform parent, string name, float y, float height, Color colour, string? caption)
@@ -85,7 +86,7 @@ internal static class RaceHud
         return slider;
     }
 
-    private static void NameTag(Scene scene, Transform canvas, RacerBuilder.Opponent opponent, OpponentsOutfit pool, Camera cam, Color colour)
+    private static void NameTag(Scene scene, Transform canvas, RacerBuilder.Opponent opponent, OpponentsOutfit pool, Camera cam, Color colour, float height)
     {
         var tag = UiKit.Panel(scene, opponent.Root.Name + "Tag", canvas, Vector2.Zero, Vector2.Zero, new Vector2(176, 32), Palette.Ink.WithAlpha(0.72f));
         tag.Pivot = new Vector2(0.5f, 0f);
@@ -101,9 +102,9 @@ internal static class RaceHud
         name.ShrinkToFit = true;
         tag.SceneObject.SetActive(false);
 
-        // The tag's point rides 1.0 above the racer's body, just over the head; the tag's bottom edge sits on it.
+        // The tag's point rides above the racer's body, over the head; the tag's bottom edge sits on it.
         var point = scene.Create("NameTag", opponent.Root.Transform);
-        point.Transform.Position = opponent.MainBody.Transform.Position + new Vector3(0, 1.0f, 0);
+        point.Transform.Position = opponent.MainBody.Transform.Position + new Vector3(0, height, 0);
         var racer = point.AddComponent<UIRacer>();
         racer.follow = opponent.MainBody.Transform;
         racer.outfit = pool;

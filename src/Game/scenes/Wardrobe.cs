@@ -26,6 +26,4 @@ internal sealed class Wardrobe
         var shoes = ShoeShopOrder.Select(id => Art.Shoes.Create(id, scene, root.Transform, right: true)).ToList();
         return new Wardrobe { Characters = characters, Shoes = shoes };
     }
-
-    public SceneObject? Character(string id) => Characters.FirstOrDefault(c => c.Name == id);
 }

@@ -194,8 +194,15 @@ public sealed class ShopSystem : Behaviour
 
     private void RefreshBuyButton()
     {
-        if (buyButton is null) return;
-        bool anyLocked = LockedItemsOnView().Count > 0;
+        // Hidden, the shop has nothing to show: the race frames skip the walk over the page.
+        if (buyButton is null || buyButton.GroupAlpha <= 0f) return;
+        bool anyLocked = false;
+        if (PageOnView() is { } page)
+        {
+            _scratch.Clear();
+            page.SceneObject.GetComponentsInChildren(_scratch);
+            foreach (var item in _scratch) anyLocked |= item.data is { unlocked: false };
+        }
         buyButton.Interactable = anyLocked && PlayerData.data.coins > Price;
         buyButton.Text = anyLocked ? BuyText : "ALL UNLOCKED";
     }

@@ -79,6 +79,31 @@ public sealed class CharacterArtTests
         Assert.InRange(crownPoint.Y, max.Y - 0.15f, max.Y);
     }
 
+    [Theory]
+    [MemberData(nameof(AllCharacters))]
+    public void EveryCharacter_StandsOnItsOrigin_AboutOneUnitTall_WithTheCrownPointOnTop(string id)
+    {
+        var character = Characters.Create(id, _scene, null);
+
+        var (min, max) = WorldBounds(character);
+        Assert.InRange(max.Y - min.Y, 0.8f, 1.3f);
+        Assert.InRange(min.Y, -0.02f, 0.02f);
+        Assert.InRange(character.Transform.Find(Characters.CrownPointName)!.Position.Y, max.Y - 0.3f, max.Y + 0.05f);
+    }
+
+    [Fact]
+    public void TheWardrobe_HoldsTenCharactersAndEightShoes_EachWithMeshesOfItsOwn()
+    {
+        Assert.True(Characters.Ids.Count >= 10);
+        Assert.Equal(Characters.BrownBearId, Characters.Ids[0]);
+        Assert.True(Shoes.Ids.Count >= 8);
+        Assert.Contains(Shoes.DefaultId, Shoes.Ids);
+        var heads = Characters.Ids.Select(id => Characters.Create(id, _scene, null).Transform.Find(Characters.HeadPath)!.SceneObject.GetComponent<MeshHolder>()!.Mesh);
+        Assert.Equal(Characters.Ids.Count, heads.Distinct().Count());
+        var shoes = Shoes.Ids.Select(id => Shoes.Create(id, _scene, null, right: true).GetComponent<MeshHolder>()!.Mesh);
+        Assert.Equal(Shoes.Ids.Count, shoes.Distinct().Count());
+    }
+
     private static (Vector3 Min, Vector3 Max) WorldBounds(SceneObject root)
     {
         var min = new Vector3(float.PositiveInfinity);

@@ -27,6 +27,8 @@ internal sealed class ShopRig
         Model.shoeRParent = Scene.Create("ShoeR");
         Model.shoeLParent = Scene.Create("ShoeL");
         Shop = ShopUi.Build(Scene, canvas.Transform, Flow, Model, Wardrobe);
+        // Shown, as the canvas animation leaves it while the shop is open.
+        Scene.FindDeep(ShopUi.ScreenName)!.GetComponent<UiGroup>()!.Alpha = 1f;
         Run(2);
     }
 
