@@ -43,9 +43,13 @@ public static class LowlandArt
                 var colour = Fields[rng.Next(Fields.Length)];
                 mb.AddQuad(new Vector3(x, Height, z), new Vector3(FieldLength / 2, 0, 0), new Vector3(0, 0, -FieldWidth / 2), colour);
             }
-            // A hedge along the track side of each row of fields (none behind the track), so the land reads as land.
+            // A hedge along the track side of each row of fields (none behind the track), so the land reads as
+            // land. It is cut field by field like the fields: fog is worked out at the corners, and one long box
+            // would take the colour of its far-off ends.
+            // Two fields to a piece keep the whole mesh within one 16-bit index range.
             if (row > 0)
-                mb.AddBox(new Vector3((MinX + MaxX) / 2, Height + 0.3f, z - FieldWidth / 2), new Vector3(MaxX - MinX, 0.6f, 0.8f), Hedge);
+                for (int col = 0; col + 1 < columns; col += 2)
+                    mb.AddBox(new Vector3(MinX + (col + 1) * FieldLength, Height + 0.3f, z - FieldWidth / 2), new Vector3(2 * FieldLength, 0.6f, 0.8f), Hedge);
         }
         return mb.ToMesh("Lowland");
     }

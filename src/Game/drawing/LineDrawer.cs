@@ -17,7 +17,7 @@ namespace DrawnWheels.Game.Drawing;
 /// and the drawing camera are computed on the first frame and again whenever the screen size changes
 /// (a window resized, fullscreen toggled), before that frame's input is read; a stroke in progress at that
 /// moment ends as a release would, and the stroke line left on screen is removed, since it no longer
-/// matches the new area.
+/// matches the new area. A banner that comes or goes moves the area too, once no stroke is in progress.
 /// </remarks>
 public sealed class LineDrawer : Behaviour
 {
@@ -165,13 +165,10 @@ public sealed class LineDrawer : Behaviour
     private void FollowScreenSize()
     {
         var device = Platform.Device;
-        if (device.ScreenWidth == _boundsWidth && device.ScreenHeight == _boundsHeight)
-        {
-            if (BannerHeight == _boundsBanner || drawing) return;
-            ComputeBounds();
-            return;
-        }
+        bool resized = device.ScreenWidth != _boundsWidth || device.ScreenHeight != _boundsHeight;
+        if (!resized && (BannerHeight == _boundsBanner || drawing)) return;
         if (drawing) Release();
+        // The last stroke line was drawn for the old place of the area: it would hang beside the new one.
         if (currentLine is not null) currentLine.Destroy();
         currentLine = null;
         line = null;
