@@ -78,7 +78,8 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         Platform.Log.Write($"sound: {made.Count} sounds made in {ms} ms");
         foreach (var (name, samples) in made)
         {
-            if (name == Sounds.Music) _music[name] = Stream.Load(samples);
+            // The music sits under the effects: a loop that plays all race long must not tire the ear.
+            if (name == Sounds.Music) _music[name] = Stream.Load(samples, volume: 0.55f);
             else if (name == Sounds.Pencil) _loops[name] = Stream.Load(samples);
             else _effects[name] = Effect.Load(samples);
         }
@@ -210,7 +211,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         public float Volume = 1f;
         public bool Playing;
 
-        public static Stream Load(float[] samples)
+        public static Stream Load(float[] samples, float volume = 1f)
         {
             var bytes = WavFile.Encode(samples);
             var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
@@ -218,7 +219,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
             var music = Raylib.LoadMusicStreamFromMemory(type, data, bytes.Length);
             music.Looping = true;
-            return new Stream { _data = data, Music = music };
+            return new Stream { _data = data, Music = music, Volume = volume };
         }
 
         public void ApplyVolume(float gain) => Raylib.SetMusicVolume(Music, Volume * gain);

@@ -39,7 +39,7 @@ public sealed class PencilSound : Behaviour
         // Smoothed over a few frames so that uneven pointer samples do not make it crackle.
         float target = Math.Clamp(speed / FullSpeed, 0f, 1f);
         _level += (target - _level) * Math.Clamp(dt * 14f, 0f, 1f);
-        Platform.Audio.SetLoop(Sounds.Pencil, _level, 0.85f + 0.5f * _level);
+        Platform.Audio.SetLoop(Sounds.Pencil, 0.65f * _level, 0.85f + 0.5f * _level);
     }
 
     protected override void OnDisable()

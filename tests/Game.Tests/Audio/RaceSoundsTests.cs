@@ -75,4 +75,21 @@ public sealed class RaceSoundsTests : IDisposable
         Assert.Single(Played(Sounds.Elevator));
         Assert.Single(Played(Sounds.FinishWhistle));
     }
+
+    [Fact]
+    public void DrawingInTheRace_ScratchesWhileThePointerMoves_AndTheRevealPops()
+    {
+        using var rig = new Flow.RaceSceneRig();
+        rig.StartRace();
+        rig.HoldCircle(30);
+        Assert.True(rig.Audio.Loops.TryGetValue(Sounds.Pencil, out var pencil));
+        Assert.True(pencil.Volume > 0.1f);
+
+        rig.Pointer.Lift(rig.AreaPoint(0.5f, 0.5f));
+        rig.Frames(30);
+        Assert.False(rig.Audio.Loops.ContainsKey(Sounds.Pencil));
+        var pops = rig.Audio.Played.Where(p => p.Sound == Sounds.SegmentPop).Select(p => p.Pitch).ToList();
+        Assert.True(pops.Count >= 3);
+        Assert.True(pops[^1] > pops[0]);
+    }
 }
