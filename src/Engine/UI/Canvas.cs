@@ -63,6 +63,7 @@ public sealed class Canvas : Component
             var screen = ScreenSize;
             var reference = ReferenceResolution;
             if (reference.X <= 0 || reference.Y <= 0) return 1f;
+            if (ScaleMode == CanvasScaleMode.FitReference) return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
             float lw = MathF.Log2(screen.X / reference.X);
             float lh = MathF.Log2(screen.Y / reference.Y);
             return MathF.Pow(2f, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));

@@ -11,4 +11,10 @@ public enum CanvasScaleMode
     /// or a mix of both (<see cref="Canvas.MatchWidthOrHeight"/>).
     /// </summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// The whole reference resolution fits on the screen: the scale is the smaller of the width and the
+    /// height ratios, so a layout authored for a wide screen keeps its spacing on a narrower or taller one.
+    /// </summary>
+    FitReference,
 }

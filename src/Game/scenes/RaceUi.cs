@@ -22,6 +22,8 @@ internal sealed class RaceUi
         var canvasObj = scene.Create("Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortOrder = 10;
+        // The top row is laid out edge to edge for 16:9; on a narrower window it shrinks rather than overlaps.
+        canvas.ScaleMode = CanvasScaleMode.FitReference;
         var root = canvasObj.Transform;
         var flow = canvasObj.AddComponent<UIFonctions>();
         flow.gameManager = gameManager;
@@ -53,7 +55,7 @@ internal sealed class RaceUi
         frame.OutlineColor = new Color(0.55f, 0.85f, 1f, 0.8f);
         frame.OutlineWidth = 8;
         frame.RaycastTarget = false;
-        UiKit.Outlined(UiKit.Label(scene, "SlowTxt", slow.Transform, new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(400, 40), "slow motion", 28, new Color(0.75f, 0.92f, 1f)));
+        UiKit.Outlined(UiKit.Label(scene, "SlowTxt", slow.Transform, new Vector2(0.5f, 1), new Vector2(0, -124), new Vector2(400, 40), "slow motion", 28, new Color(0.75f, 0.92f, 1f)));
         slow.SetActive(false);
 
         // Start screen.
