@@ -17,6 +17,8 @@ internal static class PauseUi
         canvasObj.RunsWhilePaused = true;
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortOrder = 100;
+        // Scales like the race overlay, so the frame-rate badge keeps clear of the race bars at every window size.
+        canvas.ScaleMode = CanvasScaleMode.FitReference;
         var root = canvasObj.Transform;
 
         var menu = canvasObj.AddComponent<PauseMenu>();
@@ -41,7 +43,7 @@ internal static class PauseUi
                 () => menu.settings.Open(null), Palette.Ink.WithAlpha(0.8f));
 
         // Frame rate readout, top centre.
-        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(130, 40), Palette.Ink.WithAlpha(0.7f));
+        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(130, 40), Palette.Ink.WithAlpha(0.7f));
         fpsBadge.RaycastTarget = false;
         var fpsLabel = UiKit.Label(scene, "FrameRateTxt", fpsBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120, 36), "", 24);
         var fps = canvasObj.AddComponent<FrameRateLabel>();
