@@ -66,14 +66,16 @@ public sealed record AdSettings
         var s = Default;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return s;
-            if (info.Attributes.HasFlag(FileAttributes.ReparsePoint) || info.Length > 64 * 1024)
+            if (!File.Exists(path) && !Directory.Exists(path)) return s;
+            // A pipe or a device named ads.json would block a plain read for ever; only a small regular
+            // file is read.
+            var bytes = RegularFile.ReadAll(path, 64 * 1024);
+            if (bytes is null)
             {
                 Platform.Log.Write($"{FileName} ignored: not a small regular file");
                 return s;
             }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Platform.Log.Write($"{FileName} ignored: not a JSON object");

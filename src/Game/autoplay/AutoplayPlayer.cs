@@ -55,7 +55,7 @@ public sealed class AutoplayPlayer : IInputScript
     /// <summary>Chance that the autoplay player goes for a power-up circle it can reach.</summary>
     public double PickUpChance { get; set; } = 0.25;
 
-    /// <summary>Distance to the finish line below which the autoplay player no longer goes for circles: the race would end mid-stroke.</summary>
+    /// <summary>Distance of the leading racer to the finish line below which the autoplay player no longer goes for circles: the race could end mid-stroke.</summary>
     public float NoPickUpNearFinish { get; set; } = 15f;
 
     /// <summary>Game seconds after a stroke before a circle tempts the autoplay player into another.</summary>
@@ -207,11 +207,14 @@ public sealed class AutoplayPlayer : IInputScript
 
     private int _nextStrokeFile;
 
+    /// <summary>Whether the leading racer is close to the finish line: every lane has the same pieces, so one line serves.</summary>
     private bool NearFinish()
     {
-        var finish = _gm?.mapGenerator?.progressbar?.finishLine;
-        var engine = _gm?.playerController?.engine;
-        return finish is not null && engine is not null && finish.Position.X - engine.Transform.Position.X < NoPickUpNearFinish;
+        if (_gm?.mapGenerator?.progressbar?.finishLine is not { } finish) return false;
+        float lead = _gm.playerController?.engine?.Transform.Position.X ?? float.NegativeInfinity;
+        foreach (var opponent in _gm.opponentControllers)
+            if (opponent?.engine is { IsDestroyed: false } e) lead = MathF.Max(lead, e.Transform.Position.X);
+        return finish.Position.X - lead < NoPickUpNearFinish;
     }
 
     private void PlanStroke(LineDrawer drawer)

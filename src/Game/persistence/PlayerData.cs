@@ -89,9 +89,10 @@ public sealed class PlayerData : Behaviour
         Save();
     }
 
+    /// <summary>Adds to the balance; the total stops at the largest 32-bit value instead of wrapping.</summary>
     public static void IncreaseCoins(int increase)
     {
-        data.coins += increase;
+        data.coins = (int)Math.Clamp((long)data.coins + increase, int.MinValue, int.MaxValue);
         Save();
     }
 

@@ -28,7 +28,7 @@ public static class ChapterTable
         new Chapter(9, Levels(New, Old, New, Old), Ground("#F1FAFF", "Snow"), Sky("#5FA8D3", "#E8F6FF", "Winter")),
         new Chapter(11, Levels(New, Old, Old, New, Old), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening")),
         new Chapter(13, Levels(New, Old, New, Old, Old), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night")),
-        new Chapter(15, Levels(New, Old, Old, New, Old), Ground("#C98B5A", "Canyon"), Sky("#D9825B", "#FFE0B8", "Canyon noon")),
+        new Chapter(16, Levels(New, Old, Old, New, Old), Ground("#C98B5A", "Canyon"), Sky("#D9825B", "#FFE0B8", "Canyon noon")),
         new Chapter(18, Levels(New, Old, Old, Old, Old), Ground("#4FB0A5", "Lagoon"), Sky("#1F6F8B", "#BDF2F0", "Tropics")),
         new Chapter(21, Levels(New, Old, Old, Old, Old, Old), Ground("#9C8ADE", "Starlight"), Sky("#1B1B4B", "#6C63B5", "Starry night")),
     ];

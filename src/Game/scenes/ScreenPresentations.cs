@@ -18,7 +18,7 @@ internal static class ScreenPresentations
     /// <summary>Bullets in the strip: at least as many as the longest chapter has levels.</summary>
     public static int BulletCount => Math.Max(1, ChapterTable.Create().Max(c => c.levels.Count));
 
-    private const float Spacing = 38f;
+    private const float Spacing = 36f;
 
     public static readonly Color PassedColor = Palette.Grass;
     public static readonly Color CurrentColor = Palette.Accent;
@@ -51,8 +51,8 @@ internal static class ScreenPresentations
         // With the top bar, under every screen and the fade.
         if (root.Find("LevelBadge") is { } badge) strip.Transform.SetSiblingIndex(badge.GetSiblingIndex() + 1);
         var rect = strip.AddComponent<UiImage>();
-        // Beside the level badge, growing to the right: the unused bullets of a short chapter are hidden.
-        rect.Place(new Vector2(0f, 1f), new Vector2(306, -76), new Vector2(BulletCount * Spacing, 48), new Vector2(0f, 0.5f));
+        // Under the chapter label, growing to the right: the unused bullets of a short chapter are hidden.
+        rect.Place(new Vector2(0f, 1f), new Vector2(126, -158), new Vector2(BulletCount * Spacing, 44), new Vector2(0f, 0.5f));
         rect.Color = Color.Clear;
         rect.RaycastTarget = false;
         int n = BulletCount;

@@ -20,7 +20,7 @@ internal static class ShowcaseBuilder
     public const string HideButtonName = "ShowcaseButton";
 
     /// <summary>The turntable shows pieces at this scale, so the longest ones fit the picture.</summary>
-    private const float MountScale = 0.62f;
+    private const float MountScale = 0.72f;
 
     public static ShowcaseGroundSc Build(Scene scene, GameManager gm)
     {
@@ -35,8 +35,8 @@ internal static class ShowcaseBuilder
         // The piece's earth reaches down to the ground's bottom; the plinth's top meets it there.
         float top = GroundArt.Bottom * MountScale;
         var plinth = new MeshBuilder()
-            .AddCylinder(new Vector3(0, top - 0.4f, 0), 8.2f, 0.8f, Color.FromHex("#B98B5A"), 48)
-            .AddCylinder(new Vector3(0, top - 1.05f, 0), 8.8f, 0.5f, Color.FromHex("#7A5634"), 48)
+            .AddCylinder(new Vector3(0, top - 0.4f, 0), 7.4f, 0.8f, Color.FromHex("#B98B5A"), 48)
+            .AddCylinder(new Vector3(0, top - 1.05f, 0), 8f, 0.5f, Color.FromHex("#7A5634"), 48)
             .ToMesh("ShowcasePlinth");
         turntable.AddComponent<MeshHolder>().Mesh = plinth;
         turntable.AddComponent<MeshDrawer>().Material = new Material(Color.White, "Plinth") { Glossiness = 0.2f };
@@ -46,7 +46,7 @@ internal static class ShowcaseBuilder
 
         var camObj = scene.Create("ShowcaseCamera", stand.Transform);
         camObj.Transform.LocalPosition = new Vector3(0f, 3.2f, 22f);
-        camObj.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0f, -4.6f, -22f)), Vector3.UnitY);
+        camObj.Transform.LocalRotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0f, -5.6f, -22f)), Vector3.UnitY);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 38f;
         cam.NearClipPlane = 1f;

@@ -195,6 +195,30 @@ public sealed class AdNetworkTests
     }
 
     [Fact]
+    public async Task Settings_FromAPipeNamedLikeTheOptionsFile_AreTheDefaults_WithoutBlocking()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "dw-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var oldLog = Platform.Log;
+        Platform.Log = new MemoryLog();
+        try
+        {
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, AdSettings.FileName)))
+                mk.WaitForExit();
+            // A plain read of a pipe waits for a writer for ever; the load must come back at once.
+            var load = Task.Run(() => AdSettings.Load(dir));
+            var settings = await load.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal(AdSettings.Default, settings);
+        }
+        finally
+        {
+            Platform.Log = oldLog;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void DefaultIdentifiers_HaveTheNetworksForm()
     {
         var d = AdSettings.Default;

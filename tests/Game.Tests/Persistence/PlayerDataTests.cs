@@ -38,6 +38,7 @@ public sealed class PlayerDataTests : IDisposable
         ["ForceNewGround()"] = (_ => { }, PlayerData.ForceNewGround, d => d.forceNewGround = true),
         ["NewGroundInstantiated()"] = (d => d.forceNewGround = true, PlayerData.NewGroundInstantiated, d => d.forceNewGround = false),
         ["IncreaseCoins(-70)"] = (_ => { }, () => PlayerData.IncreaseCoins(-70), d => d.coins = -30),
+        ["IncreaseCoins past the top"] = (d => d.coins = int.MaxValue - 5, () => PlayerData.IncreaseCoins(50), d => d.coins = int.MaxValue),
         ["UpdateCoinsData(-5)"] = (_ => { }, () => PlayerData.UpdateCoinsData(-5), d => d.coins = -5),
         ["SetReplayed(true)"] = (_ => { }, () => PlayerData.SetReplayed(true), d => d.replayed = true),
     };
