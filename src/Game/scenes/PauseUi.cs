@@ -40,10 +40,10 @@ internal static class PauseUi
             UiKit.Button(scene, "StartSettingsButton", start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -110), new Vector2(220, 64), "SETTINGS",
                 () => menu.settings.Open(null), Palette.Ink.WithAlpha(0.8f));
 
-        // Frame rate readout, top centre.
-        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(130, 40), Palette.Ink.WithAlpha(0.7f));
+        // Frame rate readout, top left under the chapter label, where the race's bars and badges leave room.
+        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(0, 1), new Vector2(85, -142), new Vector2(130, 36), Palette.Ink.WithAlpha(0.7f));
         fpsBadge.RaycastTarget = false;
-        var fpsLabel = UiKit.Label(scene, "FrameRateTxt", fpsBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120, 36), "", 24);
+        var fpsLabel = UiKit.Label(scene, "FrameRateTxt", fpsBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120, 34), "", 22);
         var fps = canvasObj.AddComponent<FrameRateLabel>();
         fps.badge = fpsBadge.SceneObject;
         fps.label = fpsLabel;
