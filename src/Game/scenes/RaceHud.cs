@@ -54,8 +54,12 @@ internal static class RaceHud
         ranking.crown = crown;
         gm.classement = ranking;
 
-        // The far lane's tag rides higher, so the two tags stack instead of covering each other side by side.
-        for (int i = 0; i < opponents.Length; i++) NameTag(scene, canvas, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1], 1.0f + 0.5f * i);
+        // Name tags hang under a holder that is the canvas's first child, so they are drawn beneath the top
+        // bar, the progress bars and every screen panel instead of over them. The far lane's tag rides
+        // higher, so the two tags stack instead of covering each other side by side.
+        var tags = scene.Create("NameTags", canvas);
+        tags.Transform.SetSiblingIndex(0);
+        for (int i = 0; i < opponents.Length; i++) NameTag(scene, tags.Transform, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1], 1.0f + 0.5f * i);
     }
 
     private static UiSlider Bar(Scene scene, Transform parent, string name, float y, float height, Color colour, string? caption)

@@ -57,4 +57,16 @@ public sealed class ScreenPresentationTests
         foreach (var screen in new[] { "Fade", "WonScreen", "LoseScreen", "CoinsGain" })
             Assert.True(root.Find(screen)!.GetSiblingIndex() > strip, screen);
     }
+
+    [Fact]
+    public void NameTags_AreDrawnBeneathTheTopBarAndEveryScreenPanel()
+    {
+        using var rig = new RaceSceneRig();
+        var canvas = rig.Flow.Transform;
+
+        // The overlay draws children in order, so the tags' holder must come first.
+        var holder = canvas.Children[0];
+        Assert.Equal("NameTags", holder.SceneObject.Name);
+        Assert.Equal(2, holder.SceneObject.GetComponentsInChildren<UiWidget>(includeInactive: true).Count(w => w.SceneObject.Name.EndsWith("Tag")));
+    }
 }
