@@ -23,6 +23,9 @@ public sealed class PauseMenu : Behaviour
     public SceneObject? pauseScreen;
     public SettingsPanel? settings;
 
+    /// <summary>The on-screen pause control, shown while there is a race to pause.</summary>
+    public SceneObject? pauseButton;
+
     public bool IsPaused => Host.Pause.Has(PauseReason);
 
     /// <summary>True while a race is under way: after the start control, before the first finish.</summary>
@@ -38,6 +41,9 @@ public sealed class PauseMenu : Behaviour
             else if (CanPause) Pause();
         }
         else if (Input.FocusLost && !IsPaused && CanPause) Pause();
+
+        bool showButton = !IsPaused && CanPause;
+        if (pauseButton is not null && pauseButton.ActiveSelf != showButton) pauseButton.SetActive(showButton);
     }
 
     public void Pause()

@@ -26,6 +26,14 @@ public sealed class PauseMenuTests
         Assert.False(rig.Menu.pauseScreen.ActiveSelf);
         rig.Frames(10);
         Assert.True(clock.Time > time && clock.PhysicsStepCount > steps);
+
+        // The on-screen control pauses as Esc does, and hides while paused.
+        var button = rig.Menu.pauseButton!;
+        Assert.True(button.ActiveSelf);
+        button.GetComponent<UiButton>()!.OnClick.Invoke();
+        rig.Frames(1);
+        Assert.True(rig.Host.Pause.IsPaused);
+        Assert.False(button.ActiveSelf);
     }
 
     [Fact]
