@@ -20,6 +20,8 @@ public sealed class CommandLineTests
     [InlineData("--after soon", "--after")]
     [InlineData("--seed", "needs a value")]
     [InlineData("--ads-offline-for -3", "--ads-offline-for")]
+    [InlineData("--level 4", "give --dev")]
+    [InlineData("--dev --level 0", "--level")]
     public void BadOption_ExitsTwo_WithAMessage(string args, string expected)
     {
         var r = AppProcess.Run(args.Split(' '), Timeout);

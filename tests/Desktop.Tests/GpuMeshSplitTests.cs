@@ -27,4 +27,44 @@ public sealed class GpuMeshSplitTests
             foreach (var local in indices)
                 Assert.Equal(mesh.Positions[mesh.Indices[t++]], mesh.Positions[vertices[local]]);
     }
+
+    [Fact]
+    public void Chunk_CutsAWideMeshByArea_KeepingEveryTriangleOnce_AndOnlyTheVerticesEachChunkUses()
+    {
+        // A field of 80 x 20 boxes, 400 units by 100: wide and big enough to be cut.
+        var box = MeshBuilder.Box(new Vector3(1f), Engine.Color.White);
+        var entries = new List<(Engine.Mesh, Matrix4x4)>();
+        for (int x = 0; x < 80; x++)
+            for (int z = 0; z < 20; z++)
+                entries.Add((box, Matrix4x4.CreateTranslation(x * 5, 0, z * 5)));
+        var mesh = Mesh.Combine(entries);
+
+        var parts = GpuMesh.Chunk(mesh);
+
+        Assert.InRange(parts.Count, GpuMesh.TargetChunks / 2, GpuMesh.TargetChunks * 2);
+        var original = Triangles(mesh.Indices, i => mesh.Positions[i]);
+        var chunked = parts.SelectMany(p => Triangles(p.Indices.Select(i => (int)i).ToArray(), i => mesh.Positions[p.Vertices[i]]));
+        Assert.Equal(original.OrderBy(t => t), chunked.OrderBy(t => t));
+        foreach (var (vertices, indices) in parts)
+        {
+            Assert.Equal(vertices.Length, indices.Distinct().Count());
+            // A chunk is a patch of the field, not a strip across all of it.
+            float width = vertices.Max(v => mesh.Positions[v].X) - vertices.Min(v => mesh.Positions[v].X);
+            Assert.True(width < 100, $"chunk {width} units wide");
+        }
+    }
+
+    [Fact]
+    public void Chunk_LeavesASmallMeshInOnePart()
+    {
+        var mesh = MeshBuilder.Box(new Vector3(500, 1, 500), Engine.Color.White);
+
+        Assert.Single(GpuMesh.Chunk(mesh));
+    }
+
+    private static IEnumerable<string> Triangles(int[] indices, Func<int, Vector3> position)
+    {
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+            yield return $"{position(indices[t])} {position(indices[t + 1])} {position(indices[t + 2])}";
+    }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Audio;
 using Raylib_cs;
@@ -14,14 +13,12 @@ namespace DrawnWheels.Desktop.Audio;
 /// Window thread only, like every raylib call. <see cref="Update"/> must run once a frame to keep the
 /// streams fed. Without an audio device <see cref="TryOpen"/> returns null and the game stays silent.
 /// </remarks>
-internal sealed unsafe class RaylibAudio : IAudio, IDisposable
+internal sealed class RaylibAudio : IAudio, IDisposable
 {
-    private const int VoicesPerEffect = 4;
-
-    private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Stream> _loops = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Stream> _music = new(StringComparer.Ordinal);
-    private Stream? _playingMusic;
+    private readonly Dictionary<string, EffectVoices> _effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoopStream> _loops = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LoopStream> _music = new(StringComparer.Ordinal);
+    private LoopStream? _playingMusic;
     private string? _wantedMusic;
     private Task<(Dictionary<string, float[]> Sounds, long Milliseconds)>? _making;
     private AudioMix _mix = new();
@@ -79,12 +76,17 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         foreach (var (name, samples) in made)
         {
             // The music sits under the effects: a loop that plays all race long must not tire the ear.
-            if (name == Sounds.Music) _music[name] = Stream.Load(samples, volume: 0.55f);
-            else if (name == Sounds.Pencil) _loops[name] = Stream.Load(samples);
-            else _effects[name] = Effect.Load(samples);
+            if (name == Sounds.Music) _music[name] = LoopStream.Load(samples, volume: 0.55f);
+            else if (name == Sounds.Pencil) _loops[name] = LoopStream.Load(samples);
+            else _effects[name] = EffectVoices.Load(samples);
         }
         if (_wantedMusic is { } wanted) PlayMusic(wanted);
     }
+
+    /// <summary>The music's level while ducked, as a factor.</summary>
+    private const float DuckedMusic = 0.35f;
+
+    private bool _ducked;
 
     public AudioMix Mix
     {
@@ -93,9 +95,21 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         {
             _mix = value;
             foreach (var loop in _loops.Values) loop.ApplyVolume(_mix.EffectGain);
-            _playingMusic?.ApplyVolume(_mix.MusicGain);
+            _playingMusic?.ApplyVolume(MusicGain);
         }
     }
+
+    public bool MusicDucked
+    {
+        get => _ducked;
+        set
+        {
+            _ducked = value;
+            _playingMusic?.ApplyVolume(MusicGain);
+        }
+    }
+
+    private float MusicGain => _mix.MusicGain * (_ducked ? DuckedMusic : 1f);
 
     public void Play(string sound, float volume = 1f, float pitch = 1f)
     {
@@ -132,7 +146,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         StopMusic();
         _playingMusic = stream;
         stream.Playing = true;
-        stream.ApplyVolume(_mix.MusicGain);
+        stream.ApplyVolume(MusicGain);
         Raylib.PlayMusicStream(stream.Music);
     }
 
@@ -165,70 +179,5 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         _loops.Clear();
         _music.Clear();
         Raylib.CloseAudioDevice();
-    }
-
-    /// <summary>One effect: its sound and a few aliases that share its samples.</summary>
-    private sealed class Effect
-    {
-        private Sound[] _voices = [];
-        private int _next;
-
-        public static Effect Load(float[] samples)
-        {
-            var bytes = WavFile.Encode(samples);
-            var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
-            var sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-            var voices = new Sound[VoicesPerEffect];
-            voices[0] = sound;
-            for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
-            return new Effect { _voices = voices };
-        }
-
-        public void Play(float volume, float pitch)
-        {
-            var voice = _voices[_next];
-            _next = (_next + 1) % _voices.Length;
-            Raylib.SetSoundVolume(voice, volume);
-            Raylib.SetSoundPitch(voice, pitch);
-            Raylib.PlaySound(voice);
-        }
-
-        public void Unload()
-        {
-            for (int i = _voices.Length - 1; i >= 1; i--) Raylib.UnloadSoundAlias(_voices[i]);
-            if (_voices.Length > 0) Raylib.UnloadSound(_voices[0]);
-            _voices = [];
-        }
-    }
-
-    /// <summary>A looping stream over a WAV image that must outlive it (raylib reads it while playing).</summary>
-    private sealed class Stream
-    {
-        private byte* _data;
-
-        public Music Music;
-        public float Volume = 1f;
-        public bool Playing;
-
-        public static Stream Load(float[] samples, float volume = 1f)
-        {
-            var bytes = WavFile.Encode(samples);
-            var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(data, bytes.Length));
-            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-            var music = Raylib.LoadMusicStreamFromMemory(type, data, bytes.Length);
-            music.Looping = true;
-            return new Stream { _data = data, Music = music, Volume = volume };
-        }
-
-        public void ApplyVolume(float gain) => Raylib.SetMusicVolume(Music, Volume * gain);
-
-        public void Unload()
-        {
-            Raylib.UnloadMusicStream(Music);
-            NativeMemory.Free(_data);
-            _data = null;
-        }
     }
 }

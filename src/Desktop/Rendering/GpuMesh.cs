@@ -5,19 +5,32 @@ namespace DrawnWheels.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copy of one engine mesh: one or more raylib meshes (indices are 16-bit, so a mesh of more
-/// than 65,535 vertices is split by triangles into parts that each fit).
+/// than 65,535 vertices is split by triangles into parts that each fit). A large and wide mesh (a
+/// landscape) is also cut into chunks of its area, each with its own bounds, so that the renderer draws
+/// only the chunks in view.
 /// </summary>
 /// <remarks>Owns its raylib meshes: <see cref="Unload"/> frees each exactly once. Window thread only.</remarks>
 internal sealed unsafe class GpuMesh
 {
     public const int MaxVerticesPerPart = 65535;
 
+    /// <summary>A mesh is cut into chunks of its area from this many triangles on...</summary>
+    public const int ChunkFromTriangles = 4096;
+
+    /// <summary>...when it is at least this wide (world units of its own space, along x or z).</summary>
+    public const float ChunkFromExtent = 100f;
+
+    /// <summary>About how many chunks a mesh that is cut gets.</summary>
+    public const int TargetChunks = 64;
+
     private Raylib_cs.Mesh[] _parts;
+    private readonly (Vector3 Center, float Radius)[] _bounds;
     private bool _unloaded;
 
-    private GpuMesh(Raylib_cs.Mesh[] parts, int version)
+    private GpuMesh(Raylib_cs.Mesh[] parts, (Vector3, float)[] bounds, int version)
     {
         _parts = parts;
+        _bounds = bounds;
         Version = version;
     }
 
@@ -25,12 +38,54 @@ internal sealed unsafe class GpuMesh
     public long LastUsedFrame { get; set; }
     public ReadOnlySpan<Raylib_cs.Mesh> Parts => _parts;
 
+    /// <summary>A sphere around each part, in the mesh's own space.</summary>
+    public ReadOnlySpan<(Vector3 Center, float Radius)> PartBounds => _bounds;
+
     public static GpuMesh Upload(Engine.Mesh mesh)
     {
         var parts = new List<Raylib_cs.Mesh>();
-        foreach (var (vertices, indices) in Split(mesh))
+        var bounds = new List<(Vector3, float)>();
+        foreach (var (vertices, indices) in Chunk(mesh))
+        {
             parts.Add(UploadPart(mesh, vertices, indices));
-        return new GpuMesh(parts.ToArray(), mesh.Version);
+            bounds.Add(BoundsOf(mesh.Positions, vertices));
+        }
+        return new GpuMesh(parts.ToArray(), bounds.ToArray(), mesh.Version);
+    }
+
+    /// <summary>
+    /// <see cref="Split"/> for a small or compact mesh; a large, wide one is first cut into a grid of
+    /// chunks over x and z (each triangle goes to the cell of its centre, keeping its order within the
+    /// cell), and each chunk is split on its own, holding only the vertices it uses.
+    /// </summary>
+    internal static List<(int[] Vertices, ushort[] Indices)> Chunk(Engine.Mesh mesh)
+    {
+        var size = mesh.BoundsSize;
+        if (mesh.TriangleCount < ChunkFromTriangles || MathF.Max(size.X, size.Z) < ChunkFromExtent) return Split(mesh);
+
+        // Cells about as square as the mesh allows, about TargetChunks of them.
+        float ex = MathF.Max(size.X, 1e-3f), ez = MathF.Max(size.Z, 1e-3f);
+        int nx = Math.Clamp((int)MathF.Round(MathF.Sqrt(TargetChunks * ex / ez)), 1, TargetChunks);
+        int nz = Math.Clamp((int)MathF.Round(TargetChunks / (float)nx), 1, TargetChunks);
+        var cells = new List<int>[nx * nz];
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        int n = p.Length;
+        var min = mesh.BoundsMin;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var c = (p[Math.Clamp(idx[t], 0, n - 1)] + p[Math.Clamp(idx[t + 1], 0, n - 1)] + p[Math.Clamp(idx[t + 2], 0, n - 1)]) / 3;
+            int cx = Math.Clamp((int)((c.X - min.X) / ex * nx), 0, nx - 1);
+            int cz = Math.Clamp((int)((c.Z - min.Z) / ez * nz), 0, nz - 1);
+            var cell = cells[cz * nx + cx] ??= new List<int>();
+            cell.Add(idx[t]);
+            cell.Add(idx[t + 1]);
+            cell.Add(idx[t + 2]);
+        }
+        var result = new List<(int[], ushort[])>();
+        foreach (var cell in cells)
+            if (cell is not null) result.AddRange(Split(n, cell.ToArray(), compact: true));
+        return result;
     }
 
     public void Unload()
@@ -45,14 +100,18 @@ internal sealed unsafe class GpuMesh
     /// Groups the triangles into parts of at most <see cref="MaxVerticesPerPart"/> vertices each:
     /// for every part, the engine vertex indices it uses and its triangles in part-local indices.
     /// </summary>
-    internal static List<(int[] Vertices, ushort[] Indices)> Split(Engine.Mesh mesh)
+    internal static List<(int[] Vertices, ushort[] Indices)> Split(Engine.Mesh mesh) => Split(mesh.VertexCount, mesh.Indices, compact: false);
+
+    /// <summary>
+    /// Splits the triangles <paramref name="idx"/> of a mesh of <paramref name="n"/> vertices; a part that
+    /// fits whole keeps every vertex unless <paramref name="compact"/> asks for only those it uses.
+    /// </summary>
+    private static List<(int[] Vertices, ushort[] Indices)> Split(int n, int[] idx, bool compact)
     {
         var result = new List<(int[], ushort[])>();
-        var idx = mesh.Indices;
-        int n = mesh.VertexCount;
         if (idx.Length < 3 || n == 0) return result;
 
-        if (n <= MaxVerticesPerPart)
+        if (n <= MaxVerticesPerPart && !compact)
         {
             var all = new int[n];
             for (int i = 0; i < n; i++) all[i] = i;
@@ -91,6 +150,18 @@ internal sealed unsafe class GpuMesh
         }
         if (indices.Count > 0) result.Add((vertices.ToArray(), indices.ToArray()));
         return result;
+    }
+
+    private static (Vector3, float) BoundsOf(Vector3[] positions, int[] vertices)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (int v in vertices)
+        {
+            min = Vector3.Min(min, positions[v]);
+            max = Vector3.Max(max, positions[v]);
+        }
+        return vertices.Length == 0 ? (Vector3.Zero, 0) : ((min + max) / 2, Vector3.Distance(min, max) / 2);
     }
 
     private static Raylib_cs.Mesh UploadPart(Engine.Mesh mesh, int[] vertices, ushort[] indices)

@@ -258,15 +258,15 @@ public sealed class SceneRenderer : IDisposable
             if (!draw.Instanced)
             {
                 var item = _opaque.ItemAt(draw.Single);
-                DrawMesh(item.Drawer, item.Mesh, item.World);
+                DrawMesh(item.Drawer, item.Mesh, item.World, view);
                 continue;
             }
-            DrawInstanced(_opaque.Members(draw.Group));
+            DrawInstanced(_opaque.Members(draw.Group), view);
         }
     }
 
     /// <summary>Every member of one group (same mesh, material and facing) in one call.</summary>
-    private void DrawInstanced(List<int> members)
+    private void DrawInstanced(List<int> members, in CameraView view)
     {
         var first = _opaque.ItemAt(members[0]);
         var gpu = _meshes.Get(first.Mesh);
@@ -276,7 +276,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (int i in members)
             {
                 var item = _opaque.ItemAt(i);
-                DrawMesh(item.Drawer, item.Mesh, item.World);
+                DrawMesh(item.Drawer, item.Mesh, item.World, view);
             }
             return;
         }
@@ -294,12 +294,14 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Radius of a sphere around the mesh's bounds after the matrix, scale included.</summary>
-    private static float BoundingRadius(Engine.Mesh mesh, in Matrix4x4 m)
+    private static float BoundingRadius(Engine.Mesh mesh, in Matrix4x4 m) => (mesh.BoundsSize * 0.5f).Length() * MaxScale(m);
+
+    private static float MaxScale(in Matrix4x4 m)
     {
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
         float sy = new Vector3(m.M21, m.M22, m.M23).Length();
         float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        return (mesh.BoundsSize * 0.5f).Length() * MathF.Max(sx, MathF.Max(sy, sz));
+        return MathF.Max(sx, MathF.Max(sy, sz));
     }
 
     private void DrawTransparent(in CameraView view)
@@ -307,11 +309,11 @@ public sealed class SceneRenderer : IDisposable
         if (_transparent.Count == 0) return;
         // Farthest first, so nearer glass blends over what lies behind it.
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld);
+        foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
         _transparent.Clear();
     }
 
-    private void DrawMesh(MeshDrawer drawer, Engine.Mesh mesh, in Matrix4x4 world)
+    private void DrawMesh(MeshDrawer drawer, Engine.Mesh mesh, in Matrix4x4 world, in CameraView view)
     {
         bool mirrored = world.GetDeterminant() < 0;
         var material = drawer.Material;
@@ -319,8 +321,14 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetSurface(material, mesh);
         var gpu = _meshes.Get(mesh);
         var matrix = world.ToRaylib();
-        foreach (var part in gpu.Parts)
+        var parts = gpu.Parts;
+        var bounds = gpu.PartBounds;
+        float scale = parts.Length > 1 ? MaxScale(world) : 1;
+        for (int i = 0; i < parts.Length; i++)
         {
+            var part = parts[i];
+            // A mesh in several parts is big: skip the parts outside the view.
+            if (parts.Length > 1 && !view.MaySee(Vector3.Transform(bounds[i].Center, world), bounds[i].Radius * scale)) continue;
             Raylib.DrawMesh(part, _shader.Material, matrix);
             DrawCalls++;
             Triangles += part.TriangleCount;

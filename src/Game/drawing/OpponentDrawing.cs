@@ -12,6 +12,8 @@ namespace DrawnWheels.Game.Drawing;
 /// <remarks>
 /// The routine runs as a timed sequence on this component (main thread) and notices a cleared
 /// <see cref="drawing"/> only when it wakes, so a finished opponent keeps the wheels of its last redraw.
+/// The scene may narrow the wait to <see cref="minRedrawSeconds"/>..<see cref="maxRedrawSeconds"/>; the
+/// wait never leaves 3.5 to 7 seconds, whatever those fields hold.
 /// </remarks>
 public sealed class OpponentDrawing : Behaviour
 {
@@ -28,14 +30,30 @@ public sealed class OpponentDrawing : Behaviour
     public SceneObject? shoesR;
     public SceneObject? shoesL;
 
+    /// <summary>The range a redraw wait is drawn from, in game seconds, within 3.5 to 7.</summary>
+    public float minRedrawSeconds = MinRedrawSeconds;
+    public float maxRedrawSeconds = MaxRedrawSeconds;
+
     public IEnumerator Drawing()
     {
         while (drawing && lines.Count > 0)
         {
             DrawLine(lines[Random.Range(0, lines.Count)]);
-            yield return Wait.Seconds(Random.Range(MinRedrawSeconds, MaxRedrawSeconds));
+            var (low, high) = RedrawRange();
+            yield return Wait.Seconds(Random.Range(low, high));
         }
     }
+
+    /// <summary>The wait's range: the scene's values held within 3.5 to 7 s, the low end never above the high one.</summary>
+    internal (float low, float high) RedrawRange()
+    {
+        float low = Within(minRedrawSeconds, MinRedrawSeconds);
+        float high = Within(maxRedrawSeconds, MaxRedrawSeconds);
+        return low <= high ? (low, high) : (high, low);
+    }
+
+    private static float Within(float value, float fallback) =>
+        float.IsFinite(value) ? Math.Clamp(value, MinRedrawSeconds, MaxRedrawSeconds) : fallback;
 
     public void StartDrawing() => StartSequence(Drawing());
 

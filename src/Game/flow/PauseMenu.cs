@@ -23,6 +23,9 @@ public sealed class PauseMenu : Behaviour
     public SceneObject? pauseScreen;
     public SettingsPanel? settings;
 
+    /// <summary>The on-screen pause control, shown while there is a race to pause.</summary>
+    public SceneObject? pauseButton;
+
     public bool IsPaused => Host.Pause.Has(PauseReason);
 
     /// <summary>True while a race is under way: after the start control, before the first finish.</summary>
@@ -38,6 +41,9 @@ public sealed class PauseMenu : Behaviour
             else if (CanPause) Pause();
         }
         else if (Input.FocusLost && !IsPaused && CanPause) Pause();
+
+        bool showButton = !IsPaused && CanPause;
+        if (pauseButton is not null && pauseButton.ActiveSelf != showButton) pauseButton.SetActive(showButton);
     }
 
     public void Pause()
@@ -46,6 +52,7 @@ public sealed class PauseMenu : Behaviour
         Host.Pause.Set(PauseReason, true);
         gameManager?.lineDrawer?.EndStroke();
         Platform.Audio.StopLoop(Sounds.Pencil);
+        Platform.Audio.MusicDucked = true;
         // The stroke is drawn over the whole overlay; it would show through the panel.
         gameManager?.lineDrawer?.lineParent?.SetActive(false);
         pauseScreen?.SetActive(true);
@@ -56,6 +63,7 @@ public sealed class PauseMenu : Behaviour
         if (settings is { IsOpen: true }) settings.Close(reopen: false);
         pauseScreen?.SetActive(false);
         gameManager?.lineDrawer?.lineParent?.SetActive(true);
+        Platform.Audio.MusicDucked = false;
         Host.Pause.Set(PauseReason, false);
     }
 
@@ -64,5 +72,9 @@ public sealed class PauseMenu : Behaviour
 
     public void Quit() => Host.Quit();
 
-    protected override void OnDestroy() => Host.Pause.Set(PauseReason, false);
+    protected override void OnDestroy()
+    {
+        if (IsPaused) Platform.Audio.MusicDucked = false;
+        Host.Pause.Set(PauseReason, false);
+    }
 }

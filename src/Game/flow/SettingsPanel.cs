@@ -1,6 +1,7 @@
 using System.Globalization;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Audio;
 
 namespace DrawnWheels.Game.Flow;
 
@@ -31,8 +32,8 @@ public sealed class SettingsPanel : Behaviour
 
     protected override void Start()
     {
-        masterSlider?.OnValueChanged.AddListener(v => Change(s => s.masterVolume = Step(v)));
-        effectsSlider?.OnValueChanged.AddListener(v => Change(s => s.effectsVolume = Step(v)));
+        masterSlider?.OnValueChanged.AddListener(v => ChangeVolume(v, ref GameSettings.Current.masterVolume));
+        effectsSlider?.OnValueChanged.AddListener(v => ChangeVolume(v, ref GameSettings.Current.effectsVolume));
         musicToggle?.OnClick.AddListener(() => Change(s => s.music = !s.music));
         fullscreenToggle?.OnClick.AddListener(() => Change(s => s.fullscreen = !s.fullscreen));
         frameRateToggle?.OnClick.AddListener(() => Change(s => s.showFrameRate = !s.showFrameRate));
@@ -69,6 +70,17 @@ public sealed class SettingsPanel : Behaviour
         if (settings.fullscreen != wasFullscreen) Platform.Display.Fullscreen = settings.fullscreen;
         settings.Save(Platform.Preferences);
         Refresh();
+    }
+
+    /// <summary>A volume slider moved: a new step is applied, stored, and sounded with a click at the new level.</summary>
+    private void ChangeVolume(float value, ref float volume)
+    {
+        if (_refreshing) return;
+        float stepped = Step(value);
+        if (stepped == volume) return;
+        volume = stepped;
+        Change(_ => { });
+        Platform.Audio.Play(Sounds.Click);
     }
 
     /// <summary>Writes the settings in force into the widgets.</summary>

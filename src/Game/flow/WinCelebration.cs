@@ -23,7 +23,7 @@ public sealed class WinCelebration : Behaviour
         if (_done || gameManager is null || string.IsNullOrEmpty(gameManager.winner)) return;
         _done = true;
         if (gameManager.winner != RacerNames.Player) return;
-        if (player is { } p) Transform.Position = p.Position + new System.Numerics.Vector3(0.5f, 1.2f, 0.6f);
+        if (player is { } p) Transform.Position = p.Position + new System.Numerics.Vector3(0.8f, 1.4f, 1.2f);
         foreach (var fx in confetti) fx.Play();
         shake?.Shake(0.5f);
         StartSequence(SlowMoment());

@@ -1,5 +1,7 @@
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Racers;
 using DrawnWheels.Game.Track;
+using static DrawnWheels.Game.Drawing.StrokeShapes;
 
 namespace DrawnWheels.Game.Scenes;
 
@@ -20,16 +22,36 @@ public static class ChapterTable
     private const bool New = true;
     private const bool Old = false;
 
+    private static OpponentSetup[] Opponents(OpponentSetup first, OpponentSetup second) => [first, second];
+
+    // The opponents, weakest first. Their motor is the main lever: the player's turns at the drive's cap
+    // (about 1.59 turns/s), so an opponent near the cap with a round wheel is a match for a good stroke.
+    //                                                    turns/s  shapes drawn from  wheel scale  redraw wait (s)
+    private static readonly OpponentSetup Rookie1 = new(1.2f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Rookie2 = new(1.25f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Amateur1 = new(1.3f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Amateur2 = new(1.35f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Racer1 = new(1.38f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Racer2 = new(1.42f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Expert1 = new(1.45f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Expert2 = new(1.48f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Pro1 = new(1.52f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Pro2 = new(1.55f, [Mixed], 1f, 3.5f, 7f);
+    private static readonly OpponentSetup Champion = new(1.59f, [Mixed], 1f, 3.5f, 7f);
+
+    /// <summary>The opponents of the first chapter: the strength the scene gives them before a chapter is known.</summary>
+    public static IReadOnlyList<OpponentSetup> FirstChapterOpponents => Create()[0].opponents!;
+
     public static List<Chapter> Create() =>
     [
-        //          pieces  levels (New: a win unlocks the next ground)   ground                       sky
-        new Chapter(6, Levels(Old, New, Old), Ground("#7BC950", "Meadow"), Sky("#3D8BE0", "#CDEBFF", "Morning")),
-        new Chapter(7, Levels(New, Old, Old, New), Ground("#E9C46A", "Dunes"), Sky("#F4A261", "#FFE8C7", "Desert dusk")),
-        new Chapter(9, Levels(New, Old, New, Old), Ground("#F1FAFF", "Snow"), Sky("#5FA8D3", "#E8F6FF", "Winter")),
-        new Chapter(11, Levels(New, Old, Old, New, Old), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening")),
-        new Chapter(13, Levels(New, Old, New, Old, Old), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night")),
-        new Chapter(16, Levels(New, Old, Old, New, Old), Ground("#C98B5A", "Canyon"), Sky("#D9825B", "#FFE0B8", "Canyon noon")),
-        new Chapter(18, Levels(New, Old, Old, Old, Old), Ground("#4FB0A5", "Lagoon"), Sky("#1F6F8B", "#BDF2F0", "Tropics")),
-        new Chapter(21, Levels(New, Old, Old, Old, Old, Old), Ground("#9C8ADE", "Starlight"), Sky("#1B1B4B", "#6C63B5", "Starry night")),
+        //          pieces  levels (New: a win unlocks the next ground)   ground                       sky                                   opponents
+        new Chapter(5, Levels(Old, New, Old), Ground("#7BC950", "Meadow"), Sky("#3D8BE0", "#CDEBFF", "Morning"), Opponents(Rookie1, Rookie2)),
+        new Chapter(7, Levels(New, Old, Old, New), Ground("#E9C46A", "Dunes"), Sky("#F4A261", "#FFE8C7", "Desert dusk"), Opponents(Amateur1, Amateur2)),
+        new Chapter(9, Levels(New, Old, New, Old), Ground("#F1FAFF", "Snow"), Sky("#5FA8D3", "#E8F6FF", "Winter"), Opponents(Racer1, Racer2)),
+        new Chapter(11, Levels(New, Old, Old, New, Old), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening"), Opponents(Racer2, Expert1)),
+        new Chapter(13, Levels(New, Old, New, Old, Old), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night"), Opponents(Expert1, Expert2)),
+        new Chapter(16, Levels(New, Old, Old, New, Old), Ground("#C98B5A", "Canyon"), Sky("#D9825B", "#FFE0B8", "Canyon noon"), Opponents(Expert2, Pro1)),
+        new Chapter(18, Levels(New, Old, Old, Old, Old), Ground("#4FB0A5", "Lagoon"), Sky("#1F6F8B", "#BDF2F0", "Tropics"), Opponents(Pro1, Pro2)),
+        new Chapter(21, Levels(New, Old, Old, Old, Old, Old), Ground("#9C8ADE", "Starlight"), Sky("#1B1B4B", "#6C63B5", "Starry night"), Opponents(Pro2, Champion)),
     ];
 }

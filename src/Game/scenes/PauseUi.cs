@@ -17,8 +17,6 @@ internal static class PauseUi
         canvasObj.RunsWhilePaused = true;
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortOrder = 100;
-        // Scales like the race overlay, so the frame-rate badge keeps clear of the race bars at every window size.
-        canvas.ScaleMode = CanvasScaleMode.FitReference;
         var root = canvasObj.Transform;
 
         var menu = canvasObj.AddComponent<PauseMenu>();
@@ -37,15 +35,21 @@ internal static class PauseUi
 
         menu.settings = BuildSettings(scene, root);
 
+        // For the mouse: the same pause as Esc, at the top right under the coin counter.
+        var button = UiKit.Button(scene, "PauseButton", root, new Vector2(1, 1), new Vector2(-52, -128), new Vector2(64, 64), "II", menu.Pause, Palette.Ink.WithAlpha(0.8f));
+        button.FontSize = 30;
+        button.SceneObject.SetActive(false);
+        menu.pauseButton = button.SceneObject;
+
         // The start screen opens the same settings.
         if (flow.startScreen is { } start)
             UiKit.Button(scene, "StartSettingsButton", start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -110), new Vector2(220, 64), "SETTINGS",
                 () => menu.settings.Open(null), Palette.Ink.WithAlpha(0.8f));
 
-        // Frame rate readout, top centre.
-        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(130, 40), Palette.Ink.WithAlpha(0.7f));
+        // Frame rate readout, at the right edge under the pause control, where the race's bars and badges leave room.
+        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(1, 1), new Vector2(-64, -196), new Vector2(112, 34), Palette.Ink.WithAlpha(0.7f));
         fpsBadge.RaycastTarget = false;
-        var fpsLabel = UiKit.Label(scene, "FrameRateTxt", fpsBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(120, 36), "", 24);
+        var fpsLabel = UiKit.Label(scene, "FrameRateTxt", fpsBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(104, 32), "", 21);
         var fps = canvasObj.AddComponent<FrameRateLabel>();
         fps.badge = fpsBadge.SceneObject;
         fps.label = fpsLabel;

@@ -46,23 +46,23 @@ internal static class RaceJuice
         var fx = scene.Create("Confetti" + index, parent).AddComponent<ParticleEffect>();
         fx.Loop = false;
         fx.Duration = 0.35f;
-        fx.Burst = 36;
+        fx.Burst = 45;
         fx.RatePerSecond = 40;
         fx.MaxParticles = 80;
         fx.Shape = ParticleShape.Square;
         fx.Direction = Vector3.Normalize(new Vector3((index - 2) * 0.25f, 1f, 0.3f));
-        fx.SpreadAngle = 50;
-        fx.SpeedMin = 5;
-        fx.SpeedMax = 10;
-        fx.Gravity = new Vector3(0, -5f, 0);
-        fx.Drag = 1.1f;
+        fx.SpreadAngle = 65;
+        fx.SpeedMin = 3;
+        fx.SpeedMax = 6.5f;
+        fx.Gravity = new Vector3(0, -3.5f, 0);
+        fx.Drag = 1.4f;
         fx.LifetimeMin = 1.6f;
         fx.LifetimeMax = 2.6f;
-        fx.StartSize = 0.16f;
-        fx.EndSize = 0.12f;
+        fx.StartSize = 0.22f;
+        fx.EndSize = 0.18f;
         fx.StartColor = color;
         fx.EndColor = color.WithAlpha(0);
-        fx.EmitRadius = 0.4f;
+        fx.EmitRadius = 0.6f;
         return fx;
     }
 }

@@ -23,10 +23,6 @@ internal static class RacerBuilder
     public const float MainRadius = 0.55f;
     public const float MainLift = 0.35f;
     public const float PlayerSpeed = 1.6f;
-    public static readonly float[] OpponentSpeed = [1.35f, 1.3f];
-
-    /// <summary>What each opponent draws from: a mix of good and lumpy wheels.</summary>
-    public static readonly string[] OpponentRepertoire = [StrokeShapes.Mixed, StrokeShapes.Mixed];
 
     public static readonly PhysicsMaterial WheelPhysics = new(1.5f, 0f);
 
@@ -70,10 +66,14 @@ internal static class RacerBuilder
         return new Player(p.Root, controller, p.Racer, p.Engine, p.EngineBody, p.Wheel1, p.Wheel2, p.ShoeR, p.ShoeL, p.MainBody, p.Outfit);
     }
 
-    /// <summary>An opponent; it draws its character from <paramref name="pool"/> on its first active frame.</summary>
+    /// <summary>
+    /// An opponent; it draws its character from <paramref name="pool"/> on its first active frame. It starts
+    /// with the first chapter's strength and takes its own chapter's when it is brought in.
+    /// </summary>
     public static Opponent BuildOpponent(Scene scene, GameManager gm, int index, Vector3 start, OpponentsOutfit? pool = null)
     {
-        var p = BuildCommon(scene, gm, "OPPONENT" + (index + 1), "Opponent", start, OpponentSpeed[index], RacerColours[index + 1]);
+        var setup = ChapterTable.FirstChapterOpponents[index];
+        var p = BuildCommon(scene, gm, "OPPONENT" + (index + 1), "Opponent", start, setup.speed, RacerColours[index + 1]);
         if (pool is null)
         {
             pool = p.Root.AddComponent<OpponentsOutfit>();
@@ -90,12 +90,16 @@ internal static class RacerBuilder
         var drawing = p.Root.AddComponent<OpponentDrawing>();
         drawing.engine = p.Engine;
         drawing.opponentController = controller;
-        drawing.scaleFactor = 1f;
         drawing.spawningDistanceDistance = 0.1f;
         drawing.shoesR = p.ShoeR;
         drawing.shoesL = p.ShoeL;
-        drawing.lines = StrokeShapes.Repertoire(OpponentRepertoire[index]);
+        setup.ApplyTo(p.Engine, drawing);
         controller.opponentDrawing = drawing;
+        var strength = p.Root.AddComponent<ChapterOpponentSc>();
+        strength.index = index;
+        strength.gameManager = gm;
+        strength.engine = p.Engine;
+        strength.drawing = drawing;
         p.Racer.opDrawnig = drawing;
         p.Root.SetActive(false);
         return new Opponent(p.Root, controller, drawing, p.Racer, p.EngineBody, p.MainBody, p.Outfit);

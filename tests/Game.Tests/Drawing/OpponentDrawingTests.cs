@@ -138,4 +138,34 @@ public sealed class OpponentDrawingTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(4f, 4.5f, 4f, 4.5f)]
+    [InlineData(1f, 10f, 3.5f, 7f)]
+    [InlineData(6f, 4f, 4f, 6f)]
+    [InlineData(float.NaN, float.PositiveInfinity, 3.5f, 7f)]
+    public void RedrawRange_NarrowsTheWait_ButNeverLeavesThreeAndAHalfToSevenSeconds(float min, float max, float low, float high)
+    {
+        using var rig = new DrawingRig();
+        var opponent = MakeOpponent(rig, StrokeShapes.Get("egg")!);
+        opponent.Drawing.minRedrawSeconds = min;
+        opponent.Drawing.maxRedrawSeconds = max;
+
+        Assert.Equal((low, high), opponent.Drawing.RedrawRange());
+
+        opponent.Controller.GetReady();
+        var times = new List<double>();
+        WheelLineSc? seen = null;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            if (rig.WheelOn(opponent.Wheel1) is { } current && current != seen)
+            {
+                times.Add(rig.Host.Clock.Time);
+                seen = current;
+            }
+            rig.Frames(1);
+        }
+        Assert.True(times.Count >= 4);
+        for (int i = 1; i < times.Count; i++) Assert.InRange(times[i] - times[i - 1], low - 1e-6, high + 0.021);
+    }
 }

@@ -6,7 +6,7 @@ namespace DrawnWheels.Game.Tests.Flow;
 [Collection("Platform")]
 public sealed class TopBarLayoutTests
 {
-    private static readonly string[] TopRow = ["LevelBadge", "ChapterBadge", "ProgressBars", "CoinBadge", "SlowTxt", "FrameRateBadge"];
+    private static readonly string[] TopRow = ["LevelBadge", "ChapterBadge", "ProgressBars", "CoinBadge", "SlowTxt", "FrameRateBadge", "PauseButton"];
 
     [Theory]
     [InlineData(1280, 720)]
@@ -15,7 +15,7 @@ public sealed class TopBarLayoutTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(720, 1280)]
-    public void TopRow_BadgesBarsSlowMotionAndFrameRate_NeitherOverlapNorLeaveTheScreen(int width, int height)
+    public void TopRow_BadgesBarsSlowMotionFrameRateAndPause_NeitherOverlapNorLeaveTheScreen(int width, int height)
     {
         using var rig = new RaceSceneRig();
         var device = (HeadlessDevice)Platform.Device;

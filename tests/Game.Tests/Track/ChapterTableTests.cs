@@ -1,4 +1,6 @@
+using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Persistence;
+using DrawnWheels.Game.Racers;
 using DrawnWheels.Game.Scenes;
 
 namespace DrawnWheels.Game.Tests.Track;
@@ -16,5 +18,32 @@ public sealed class ChapterTableTests
         Assert.Equal(GroundDesigns.Grounds.Count, new Data().groundsCount + unlocks);
         Assert.Equal(chapters.Count, chapters.Select(c => c.skyMaterial.Name).Distinct().Count());
         Assert.Equal(chapters.Count, chapters.Select(c => c.groundMaterial.Color).Distinct().Count());
+    }
+
+    [Fact]
+    public void Opponents_NeverWeakerInALaterChapter_AndStartWeakerThanThePlayer()
+    {
+        var chapters = ChapterTable.Create();
+        Assert.All(chapters, c => Assert.Equal(2, c.opponents?.Count));
+        for (int i = 0; i < 2; i++)
+        {
+            var row = chapters.Select(c => c.opponents![i]).ToList();
+            Assert.All(row, o =>
+            {
+                Assert.NotEmpty(o.Repertoire());
+                Assert.Equal(o.shapes.Sum(name => StrokeShapes.Repertoire(name).Count), o.Repertoire().Count);
+                Assert.True(o.scaleFactor > 0f);
+                Assert.InRange(o.minRedrawSeconds, OpponentDrawing.MinRedrawSeconds, o.maxRedrawSeconds);
+                Assert.InRange(o.maxRedrawSeconds, o.minRedrawSeconds, OpponentDrawing.MaxRedrawSeconds);
+            });
+            for (int c = 1; c < row.Count; c++)
+            {
+                Assert.True(row[c].speed >= row[c - 1].speed, $"opponent {i + 1} turns slower in chapter {c + 1}");
+                Assert.True(row[c].scaleFactor >= row[c - 1].scaleFactor, $"opponent {i + 1} has smaller wheels in chapter {c + 1}");
+                Assert.True(row[c].maxRedrawSeconds <= row[c - 1].maxRedrawSeconds, $"opponent {i + 1} redraws less often in chapter {c + 1}");
+            }
+            Assert.True(row[0].speed < RacerBuilder.PlayerSpeed);
+            Assert.True(row[^1].speed > row[0].speed);
+        }
     }
 }
