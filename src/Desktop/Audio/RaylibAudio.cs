@@ -83,6 +83,11 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         if (_wantedMusic is { } wanted) PlayMusic(wanted);
     }
 
+    /// <summary>The music's level while ducked, as a factor.</summary>
+    private const float DuckedMusic = 0.35f;
+
+    private bool _ducked;
+
     public AudioMix Mix
     {
         get => _mix;
@@ -90,9 +95,21 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         {
             _mix = value;
             foreach (var loop in _loops.Values) loop.ApplyVolume(_mix.EffectGain);
-            _playingMusic?.ApplyVolume(_mix.MusicGain);
+            _playingMusic?.ApplyVolume(MusicGain);
         }
     }
+
+    public bool MusicDucked
+    {
+        get => _ducked;
+        set
+        {
+            _ducked = value;
+            _playingMusic?.ApplyVolume(MusicGain);
+        }
+    }
+
+    private float MusicGain => _mix.MusicGain * (_ducked ? DuckedMusic : 1f);
 
     public void Play(string sound, float volume = 1f, float pitch = 1f)
     {
@@ -129,7 +146,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         StopMusic();
         _playingMusic = stream;
         stream.Playing = true;
-        stream.ApplyVolume(_mix.MusicGain);
+        stream.ApplyVolume(MusicGain);
         Raylib.PlayMusicStream(stream.Music);
     }
 

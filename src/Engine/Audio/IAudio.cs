@@ -26,4 +26,7 @@ public interface IAudio
 
     /// <summary>The listener's volumes: applied at once to what plays and to what comes.</summary>
     AudioMix Mix { get; set; }
+
+    /// <summary>The music steps back (the game is paused); applied at once.</summary>
+    bool MusicDucked { get; set; }
 }

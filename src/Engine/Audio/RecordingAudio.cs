@@ -9,6 +9,8 @@ public sealed class RecordingAudio : IAudio
 
     public AudioMix Mix { get; set; } = new();
 
+    public bool MusicDucked { get; set; }
+
     public string? Music { get; private set; }
 
     public IReadOnlyDictionary<string, (float Volume, float Pitch)> Loops => _loops;

@@ -4,6 +4,7 @@ namespace DrawnWheels.Engine;
 public sealed class SilentAudio : IAudio
 {
     public AudioMix Mix { get; set; } = new();
+    public bool MusicDucked { get; set; }
 
     public void Play(string sound, float volume = 1f, float pitch = 1f) { }
     public void SetLoop(string sound, float volume, float pitch = 1f) { }

@@ -52,6 +52,7 @@ public sealed class PauseMenu : Behaviour
         Host.Pause.Set(PauseReason, true);
         gameManager?.lineDrawer?.EndStroke();
         Platform.Audio.StopLoop(Sounds.Pencil);
+        Platform.Audio.MusicDucked = true;
         // The stroke is drawn over the whole overlay; it would show through the panel.
         gameManager?.lineDrawer?.lineParent?.SetActive(false);
         pauseScreen?.SetActive(true);
@@ -62,6 +63,7 @@ public sealed class PauseMenu : Behaviour
         if (settings is { IsOpen: true }) settings.Close(reopen: false);
         pauseScreen?.SetActive(false);
         gameManager?.lineDrawer?.lineParent?.SetActive(true);
+        Platform.Audio.MusicDucked = false;
         Host.Pause.Set(PauseReason, false);
     }
 
@@ -70,5 +72,9 @@ public sealed class PauseMenu : Behaviour
 
     public void Quit() => Host.Quit();
 
-    protected override void OnDestroy() => Host.Pause.Set(PauseReason, false);
+    protected override void OnDestroy()
+    {
+        if (IsPaused) Platform.Audio.MusicDucked = false;
+        Host.Pause.Set(PauseReason, false);
+    }
 }

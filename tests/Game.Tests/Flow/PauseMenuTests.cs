@@ -15,6 +15,7 @@ public sealed class PauseMenuTests
         rig.Press(Key.Escape);
         Assert.True(rig.Host.Pause.IsPaused);
         Assert.True(rig.Menu.pauseScreen!.ActiveSelf);
+        Assert.True(rig.Audio.MusicDucked);
 
         var clock = rig.Host.Clock;
         (double time, long steps) = (clock.Time, clock.PhysicsStepCount);
@@ -24,6 +25,7 @@ public sealed class PauseMenuTests
         rig.Press(Key.Escape);
         Assert.False(rig.Host.Pause.IsPaused);
         Assert.False(rig.Menu.pauseScreen.ActiveSelf);
+        Assert.False(rig.Audio.MusicDucked);
         rig.Frames(10);
         Assert.True(clock.Time > time && clock.PhysicsStepCount > steps);
 
