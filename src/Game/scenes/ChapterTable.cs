@@ -26,6 +26,9 @@ public static class ChapterTable
 
     // The opponents, weakest first. Their motor is the main lever: the player's turns at the drive's cap
     // (about 1.59 turns/s), so an opponent near the cap with a round wheel is a match for a good stroke.
+    // The other columns weigh less: wheels scaled 1.25 or redraws every 3.5 to 4.5 s make an opponent about as
+    // much stronger as a tenth of a turn per second does, and round shapes alone make it weaker than the mixed
+    // repertoire, whose lumpy wheels hop and gain speed in the air.
     //                                                    turns/s  shapes drawn from  wheel scale  redraw wait (s)
     private static readonly OpponentSetup Rookie1 = new(1.2f, [Mixed], 1f, 3.5f, 7f);
     private static readonly OpponentSetup Rookie2 = new(1.25f, [Mixed], 1f, 3.5f, 7f);
@@ -44,6 +47,7 @@ public static class ChapterTable
 
     public static List<Chapter> Create() =>
     [
+        // The first chapter's five pieces make a race of about 15 s for a round stroke.
         //          pieces  levels (New: a win unlocks the next ground)   ground                       sky                                   opponents
         new Chapter(5, Levels(Old, New, Old), Ground("#7BC950", "Meadow"), Sky("#3D8BE0", "#CDEBFF", "Morning"), Opponents(Rookie1, Rookie2)),
         new Chapter(7, Levels(New, Old, Old, New), Ground("#E9C46A", "Dunes"), Sky("#F4A261", "#FFE8C7", "Desert dusk"), Opponents(Amateur1, Amateur2)),
