@@ -1,12 +1,7 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 using Raylib_cs;
 using Color = DrawnWheels.Engine.Color;
-using RColor = Raylib_cs.Color;
-using Transform = DrawnWheels.Engine.Transform;
-using Mesh = Raylib_cs.Mesh;
-using Material = Raylib_cs.Material;
 
 namespace DrawnWheels.Desktop.Rendering;
 

@@ -17,22 +17,11 @@ public sealed unsafe partial class UiPainter
     public void DrawAds(AdNetwork? ads, int screenWidth, int screenHeight)
     {
         if (ads is null || (ads.BannerRect is null && ads.FullScreen is null)) return;
-        _screenHeight = screenHeight;
-        _batch.Clear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        try
+        OverlayPass(screenHeight, () =>
         {
             if (ads.BannerRect is { } strip && ads.VisibleBanner is { } banner) DrawBanner(strip, HouseAds.For(banner.Creative));
             if (ads.FullScreen is { } showing) DrawFullScreen(showing, new Vector2(screenWidth, screenHeight));
-        }
-        finally
-        {
-            Flush();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-        }
+        });
     }
 
     private void DrawBanner(Rect r, HouseAd ad)

@@ -224,7 +224,21 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
     }
 
     /// <summary>Lays out and draws every active canvas of the host's loaded scenes, lowest sort order first.</summary>
-    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    public void Draw(GameHost host, int screenWidth, int screenHeight) => OverlayPass(screenHeight, () =>
+    {
+        foreach (var canvas in Canvas.ActiveCanvases(host))
+        {
+            canvas.RefreshLayout();
+            foreach (var child in canvas.Transform.Children) DrawNode(child, 1f);
+        }
+    });
+
+    /// <summary>
+    /// One pass of overlay drawing in screen pixels: raylib's pending batch is sent first, culling and the
+    /// depth test are off while <paramref name="draw"/> runs, and whatever it leaves batched or clipped is
+    /// flushed and closed even when it throws.
+    /// </summary>
+    private void OverlayPass(int screenHeight, Action draw)
     {
         _screenHeight = screenHeight;
         _batch.Clear();
@@ -233,11 +247,7 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
         Rlgl.DisableDepthTest();
         try
         {
-            foreach (var canvas in Canvas.ActiveCanvases(host))
-            {
-                canvas.RefreshLayout();
-                foreach (var child in canvas.Transform.Children) DrawNode(child, 1f);
-            }
+            draw();
         }
         finally
         {
