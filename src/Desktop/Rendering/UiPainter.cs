@@ -229,7 +229,10 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
         foreach (var canvas in Canvas.ActiveCanvases(host))
         {
             canvas.RefreshLayout();
-            foreach (var child in canvas.Transform.Children) DrawNode(child, 1f);
+            // A group on the canvas's own object (a whole overlay fading out) or above it counts too.
+            float alpha = UiGroup.AlphaOf(canvas.Transform);
+            if (alpha <= 0.002f) continue;
+            foreach (var child in canvas.Transform.Children) DrawNode(child, alpha);
         }
     });
 

@@ -20,4 +20,14 @@ public sealed class UiGroup : Component
 
     /// <summary>When off, the pointer passes through every widget below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Product of the alphas of the groups on <paramref name="t"/>'s object and above it, a canvas's own object included.</summary>
+    public static float AlphaOf(Transform? t)
+    {
+        float a = 1f;
+        for (; t is not null; t = t.Parent)
+            foreach (var c in t.SceneObject.Components)
+                if (c is UiGroup g && g.Enabled && !g.IsDestroyed) a *= g.Alpha;
+        return a;
+    }
 }

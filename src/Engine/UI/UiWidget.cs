@@ -167,17 +167,7 @@ public abstract class UiWidget : Component
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>Product of the <see cref="UiGroup.Alpha"/> values above and on this widget's object.</summary>
-    public float GroupAlpha
-    {
-        get
-        {
-            float a = 1f;
-            for (var t = Transform; t is not null; t = t.Parent)
-                foreach (var c in t.SceneObject.Components)
-                    if (c is UiGroup g && g.Enabled && !g.IsDestroyed) a *= g.Alpha;
-            return a;
-        }
-    }
+    public float GroupAlpha => UiGroup.AlphaOf(Transform);
 
     /// <summary>False when a <see cref="UiGroup"/> above (or on) this object is not interactable.</summary>
     public bool InteractableInHierarchy
