@@ -17,6 +17,8 @@ internal static class PauseUi
         canvasObj.RunsWhilePaused = true;
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortOrder = 100;
+        // Scales like the race overlay, so what sits beside its top row keeps clear of it at every window size.
+        canvas.ScaleMode = CanvasScaleMode.FitReference;
         var root = canvasObj.Transform;
 
         var menu = canvasObj.AddComponent<PauseMenu>();
@@ -46,8 +48,8 @@ internal static class PauseUi
             UiKit.Button(scene, "StartSettingsButton", start.Transform, new Vector2(0.5f, 0.42f), new Vector2(0, -110), new Vector2(220, 64), "SETTINGS",
                 () => menu.settings.Open(null), Palette.Ink.WithAlpha(0.8f));
 
-        // Frame rate readout, at the right edge under the pause control, where the race's bars and badges leave room.
-        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(1, 1), new Vector2(-64, -196), new Vector2(112, 34), Palette.Ink.WithAlpha(0.7f));
+        // Frame rate readout, top centre above the race bars: clear of the bars, the badges and the open shop.
+        var fpsBadge = UiKit.Panel(scene, "FrameRateBadge", root, new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(112, 34), Palette.Ink.WithAlpha(0.7f));
         fpsBadge.RaycastTarget = false;
         var fpsLabel = UiKit.Label(scene, "FrameRateTxt", fpsBadge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(104, 32), "", 21);
         var fps = canvasObj.AddComponent<FrameRateLabel>();

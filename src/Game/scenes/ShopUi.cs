@@ -44,7 +44,7 @@ internal static class ShopUi
         var panel = UiKit.Panel(scene, "ShopPanel", shopObj.Transform, new Vector2(1, 0.5f), new Vector2(-40, -38), new Vector2(580, 530), Palette.Ink.WithAlpha(0.88f));
         panel.Pivot = new Vector2(1, 0.5f);
         panel.RaycastTarget = true;
-        shop.titleTxt = UiKit.Label(scene, "PageTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -96), new Vector2(420, 40), "", 30, Palette.Sun);
+        shop.titleTxt = UiKit.Label(scene, "PageTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(420, 40), "", 30, Palette.Sun);
 
         // The selection marker: a golden ring drawn behind the selected item's own pictures.
         var marker = scene.Create("Select", panel.Transform).AddComponent<UiImage>();
@@ -85,11 +85,11 @@ internal static class ShopUi
         shop.previousButton = Arrow(scene, panel.Transform, "PrevPage", 0, "icon:left", () => shop.pagedView?.Previous());
         shop.nextButton = Arrow(scene, panel.Transform, "NextPage", 1, "icon:right", () => shop.pagedView?.Next());
 
-        var buy = UiKit.Button(scene, "BuyButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(420, 64),
+        var buy = UiKit.Button(scene, "BuyButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(420, 64),
             ShopSystem.BuyText, shop.UnlockRandom, Palette.Grass);
         buy.FontSize = 26;
         var coin = scene.Create("Coin", buy.Transform).AddComponent<UiImage>();
-        coin.Place(new Vector2(1, 0.5f), new Vector2(-34, 2), new Vector2(34, 34));
+        coin.Place(new Vector2(1, 0.5f), new Vector2(-26, 2), new Vector2(34, 34));
         coin.Sprite = "icon:coin";
         coin.RaycastTarget = false;
         shop.buyButton = buy;
