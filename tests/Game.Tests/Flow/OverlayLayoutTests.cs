@@ -60,4 +60,17 @@ public sealed class OverlayLayoutTests
         Assert.Equal(0f, fps.Intersect(panel).Width * fps.Intersect(panel).Height);
         Assert.Equal(0f, fps.Intersect(tabs).Width * fps.Intersect(tabs).Height);
     }
+
+    [Fact]
+    public void PausePanel_HoldsItsTitleAndButtonsInside()
+    {
+        using var rig = new RaceSceneRig();
+        var scene = rig.Host.ActiveScene!;
+        var panel = scene.FindDeep("PausePanel")!.GetComponent<UiWidget>()!.ScreenRect;
+        foreach (var name in new[] { "PauseTitle", "ResumeButton", "SettingsButton", "QuitButton" })
+        {
+            var rect = scene.FindDeep(name)!.GetComponent<UiWidget>()!.ScreenRect;
+            Assert.True(panel.Intersect(rect) == rect, $"{name} {rect} sticks out of the pause panel {panel}");
+        }
+    }
 }
