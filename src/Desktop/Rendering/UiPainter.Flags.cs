@@ -8,12 +8,12 @@ namespace DrawnWheels.Desktop.Rendering;
 // Flags drawn from their sprite names.
 public sealed unsafe partial class UiPainter
 {
-    /// <summary>A flag in a rounded 3:2 field, as its sprite describes it (<see cref="FlagSpec"/>); false for a malformed name.</summary>
+    /// <summary>A flag in a rounded 3:2 field, as its sprite describes it (<see cref="FlagDesign"/>); false for a malformed name.</summary>
     private bool DrawFlag(string sprite, Rect r, Matrix4x4 m, Color tint, float alpha)
     {
         if (!_flags.TryGetValue(sprite, out var flag))
         {
-            flag = FlagSpec.Parse(sprite);
+            flag = FlagDesign.Parse(sprite);
             _flags[sprite] = flag;
         }
         if (flag is null) return false;

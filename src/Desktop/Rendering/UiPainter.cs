@@ -24,7 +24,7 @@ namespace DrawnWheels.Desktop.Rendering;
 /// <para>Sprite names resolve, in order, to a texture given to <see cref="RegisterTexture"/>, to a built-in
 /// vector icon ("icon:lock", "icon:coin", "icon:play", "icon:left", "icon:right", "icon:next",
 /// "icon:replay", "icon:check", "icon:close", "icon:star", "icon:shop", "icon:jump", "icon:boost",
-/// "icon:engine", "icon:video", "icon:crown"), or to a flag (see <see cref="FlagSpec"/>).
+/// "icon:engine", "icon:video", "icon:crown"), or to a flag (see <see cref="FlagDesign"/>).
 /// Anything else draws the image's plain shape. <see cref="UiModelView"/> widgets show pictures from
 /// <see cref="ModelPreviews"/>.</para>
 /// <para>Constructing the painter makes it the overlay's text measurer (<see cref="UiText.Measurer"/>), so
@@ -141,7 +141,7 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
     private readonly bool _sdf;
     private readonly Shader _sdfShader;
     private readonly Dictionary<string, Texture2D> _textures = new();
-    private readonly Dictionary<string, FlagSpec?> _flags = new();
+    private readonly Dictionary<string, FlagDesign?> _flags = new();
     private readonly ShapeBatch _batch;
     private readonly PathTessellator _tessellator = new();
     private readonly List<Vector2> _path = new();

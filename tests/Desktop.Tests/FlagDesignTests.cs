@@ -3,7 +3,7 @@ using DrawnWheels.Game.Art;
 
 namespace DrawnWheels.Desktop.Tests;
 
-public sealed class FlagSpecTests
+public sealed class FlagDesignTests
 {
     [Theory]
     [InlineData("flag:v:#0055A4,#FFFFFF,#EF4135", "Vertical", 3)]
@@ -16,7 +16,7 @@ public sealed class FlagSpecTests
     [InlineData("flag:v: #0055A4 ,#FFFFFF80", "Vertical", 2)]
     public void Parse_ReadsKindAndColours(string sprite, string kind, int colours)
     {
-        var flag = FlagSpec.Parse(sprite);
+        var flag = FlagDesign.Parse(sprite);
 
         Assert.NotNull(flag);
         Assert.Equal(kind, flag.Kind.ToString());
@@ -38,14 +38,14 @@ public sealed class FlagSpecTests
     [InlineData("flag:cross:#FFFFFF,#000000,#FF0000,#00FF00")]
     [InlineData("flag:v:#FFFFFF:#000000")]
     [InlineData("flag:h:#111111,#111111,#111111,#111111,#111111,#111111,#111111,#111111,#111111,#111111,#111111,#111111,#111111")]
-    public void Parse_RefusesMalformedNames(string? sprite) => Assert.Null(FlagSpec.Parse(sprite));
+    public void Parse_RefusesMalformedNames(string? sprite) => Assert.Null(FlagDesign.Parse(sprite));
 
     [Fact]
     public void EveryNameTagFlag_IsAWellFormedFlag_AndThereAreAtLeastThirtyDistinctOnes()
     {
         var sprites = Flags.Sprites();
 
-        Assert.All(sprites, s => Assert.NotNull(FlagSpec.Parse(s)));
+        Assert.All(sprites, s => Assert.NotNull(FlagDesign.Parse(s)));
         Assert.True(sprites.Distinct().Count() >= 30);
         Assert.Equal(sprites.Length, Flags.All.Select(f => f.Country).Distinct().Count());
     }

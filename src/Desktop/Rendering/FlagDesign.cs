@@ -29,7 +29,7 @@ internal enum FlagKind
 /// ("flag:v:#0055A4,#FFFFFF,#EF4135"). Kinds: v, h (one or more stripes), disc, plus, check (field and
 /// figure), cross (field, cross and an optional inner cross).
 /// </summary>
-internal sealed record FlagSpec(FlagKind Kind, Color[] Colors)
+internal sealed record FlagDesign(FlagKind Kind, Color[] Colors)
 {
     public const string Prefix = "flag:";
 
@@ -37,7 +37,7 @@ internal sealed record FlagSpec(FlagKind Kind, Color[] Colors)
     public const int MaxColors = 12;
 
     /// <summary>The description of <paramref name="sprite"/>, or null when it is not a well-formed flag name.</summary>
-    public static FlagSpec? Parse(string? sprite)
+    public static FlagDesign? Parse(string? sprite)
     {
         if (sprite is null || !sprite.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         var parts = sprite.Split(':');
@@ -66,6 +66,6 @@ internal sealed record FlagSpec(FlagKind Kind, Color[] Colors)
         }
         int min = k is FlagKind.Vertical or FlagKind.Horizontal ? 1 : 2;
         int max = k switch { FlagKind.Vertical or FlagKind.Horizontal => MaxColors, FlagKind.Cross => 3, _ => 2 };
-        return colors.Length < min || colors.Length > max ? null : new FlagSpec(k, colors);
+        return colors.Length < min || colors.Length > max ? null : new FlagDesign(k, colors);
     }
 }
