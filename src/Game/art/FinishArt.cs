@@ -19,13 +19,6 @@ public static class FinishArt
         Color.FromHex("#2EC4B6"), Color.FromHex("#3D8BE0"), Color.FromHex("#6C63FF"), Color.FromHex("#C36CE8"),
     ];
 
-    private static readonly Color[] ShirtColors =
-    [
-        Color.FromHex("#FF5A5F"), Color.FromHex("#3D8BE0"), Color.FromHex("#FFD23F"), Color.FromHex("#7BD152"),
-        Color.FromHex("#C36CE8"), Color.FromHex("#FF9F1C"), Color.FromHex("#2EC4B6"), Color.FromHex("#F4F1DE"),
-    ];
-
-    private static readonly Color[] SkinColors = [Color.FromHex("#F6D2B3"), Color.FromHex("#E0A878"), Color.FromHex("#B5774C"), Color.FromHex("#7A4B2E")];
     private static readonly Color[] BalloonColors = [Color.FromHex("#FF5A5F"), Color.FromHex("#FFD23F"), Color.FromHex("#3D8BE0"), Color.FromHex("#7BD152"), Color.FromHex("#C36CE8")];
     private static readonly Color Pole = Color.FromHex("#E8E2D6");
 
@@ -154,29 +147,6 @@ public static class FinishArt
         }
         mb.Transform = Matrix4x4.Identity;
         return mb.ToMesh("Tribune");
-    }
-
-    /// <summary>A blocky spectator with raised arms; <paramref name="variant"/> picks the shirt, skin and hat.</summary>
-    public static Mesh Spectator(int variant)
-    {
-        var mb = new MeshBuilder();
-        var shirt = ShirtColors[variant % ShirtColors.Length];
-        var skin = SkinColors[(variant * 3 + 1) % SkinColors.Length];
-        mb.AddBox(new Vector3(0, 0.2f, 0), new Vector3(0.32f, 0.4f, 0.24f), Ink);
-        mb.AddBox(new Vector3(0, 0.58f, 0), new Vector3(0.42f, 0.4f, 0.28f), shirt);
-        mb.AddBox(new Vector3(0, 0.95f, 0), new Vector3(0.32f, 0.32f, 0.3f), skin);
-        mb.AddBox(new Vector3(-0.07f, 0.98f, 0.155f), new Vector3(0.05f, 0.06f, 0.01f), Ink);
-        mb.AddBox(new Vector3(0.07f, 0.98f, 0.155f), new Vector3(0.05f, 0.06f, 0.01f), Ink);
-        mb.AddBox(new Vector3(0, 0.88f, 0.155f), new Vector3(0.12f, 0.04f, 0.01f), Color.FromHex("#C0392B"));
-        if (variant % 3 == 0) mb.AddBox(new Vector3(0, 1.15f, 0), new Vector3(0.36f, 0.09f, 0.34f), ShirtColors[(variant + 3) % ShirtColors.Length]);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            mb.Transform = Matrix4x4.CreateRotationZ(side * -0.45f) * Matrix4x4.CreateTranslation(side * 0.27f, 0.92f, 0);
-            mb.AddBox(Vector3.Zero, new Vector3(0.11f, 0.42f, 0.11f), shirt * 0.9f);
-            mb.AddBox(new Vector3(0, 0.24f, 0), new Vector3(0.12f, 0.1f, 0.12f), skin);
-            mb.Transform = Matrix4x4.Identity;
-        }
-        return mb.ToMesh("Spectator");
     }
 
     /// <summary>The start area's props: a white start line, flags, hay bales and a fence at the back.</summary>
