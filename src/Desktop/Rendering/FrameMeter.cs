@@ -25,7 +25,4 @@ internal sealed class FrameMeter(SceneRenderer renderer)
         _start = now;
         return sample;
     }
-
-    /// <summary>Forgets the running frame (after a pause in the loop that should not count as frame time).</summary>
-    public void Reset() => _start = 0;
 }
