@@ -204,12 +204,14 @@ internal sealed class SimulationSession
             _powerSeen = (-1, -1, -1);
         }
         if (_powerCircle is not { } pc) return;
-        var now = (pc.Offered, pc.Picked, pc.Granted(Power.jump) + pc.Granted(Power.superEngine) + pc.Granted(Power.boost));
+        int grantedAll = 0;
+        foreach (var power in Powers) grantedAll += pc.Granted(power);
+        var now = (pc.Offered, pc.Picked, grantedAll);
         if (now == _powerSeen && race["powerUps"] is not null) return;
         _powerSeen = now;
         var granted = new JsonObject();
         foreach (var power in Powers)
-            if (pc.Granted(power) > 0) granted[power.ToString()] = pc.Granted(power);
+            if (pc.Granted(power) is > 0 and var n) granted[power.ToString()] = n;
         race["powerUps"] = new JsonObject { ["offered"] = pc.Offered, ["picked"] = pc.Picked, ["granted"] = granted };
     }
 

@@ -49,8 +49,23 @@ public sealed class RewardOfferSc : Behaviour
         }
         if (amountTxt is not null)
         {
-            string text = (type == RewardedType.multipleCoins ? "\u00d73  " : "+") + Amount.ToString(CultureInfo.InvariantCulture);
+            string text = AmountText();
             if (amountTxt.Text != text) amountTxt.Text = text;
         }
+    }
+
+    private string? _amountText;
+    private (RewardedType Type, int Amount) _amountTextOf;
+
+    /// <summary>The label's text, built again only when the offer's kind or amount changes.</summary>
+    private string AmountText()
+    {
+        var of = (type, Amount);
+        if (_amountText is null || of != _amountTextOf)
+        {
+            _amountTextOf = of;
+            _amountText = (type == RewardedType.multipleCoins ? "\u00d73  " : "+") + of.Amount.ToString(CultureInfo.InvariantCulture);
+        }
+        return _amountText;
     }
 }

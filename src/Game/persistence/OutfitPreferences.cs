@@ -27,12 +27,4 @@ public static class OutfitPreferences
         get => Platform.Preferences.GetString(ShoesModelKey, "");
         set => Platform.Preferences.SetString(ShoesModelKey, value);
     }
-
-    /// <summary>The stored character name, or "brownBear" when the key is absent or empty.</summary>
-    public static string PlayerModelOrDefault() => OrDefault(PlayerModel, DefaultPlayerModel);
-
-    /// <summary>The stored shoes name, or "shoe02Brown01" when the key is absent or empty.</summary>
-    public static string ShoesModelOrDefault() => OrDefault(ShoesModel, DefaultShoesModel);
-
-    private static string OrDefault(string value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
 }

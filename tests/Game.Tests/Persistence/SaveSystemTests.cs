@@ -257,13 +257,9 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void OutfitPreferences_AbsentOrEmpty_ReadAsDefaults_StoredValuesPersist()
+    public void OutfitPreferences_AbsentReadsEmpty_StoredValuesPersist()
     {
-        Assert.Equal(("", "brownBear", "shoe02Brown01"),
-            (OutfitPreferences.PlayerModel, OutfitPreferences.PlayerModelOrDefault(), OutfitPreferences.ShoesModelOrDefault()));
-
-        OutfitPreferences.PlayerModel = "";
-        Assert.Equal("brownBear", OutfitPreferences.PlayerModelOrDefault());
+        Assert.Equal(("", ""), (OutfitPreferences.PlayerModel, OutfitPreferences.ShoesModel));
 
         OutfitPreferences.PlayerModel = "pinkCat";
         OutfitPreferences.ShoesModel = "shoe05Red";
