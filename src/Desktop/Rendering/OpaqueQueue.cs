@@ -21,7 +21,15 @@ internal sealed class OpaqueQueue
     private readonly List<Draw> _draws = new();
     private readonly List<int> _order = new();
     private readonly List<Draw> _sorted = new();
+    private readonly Comparison<int> _byDepth;
     private int _groupCount;
+
+    // Made once: a lambda reading the draws would be a new delegate on every pass.
+    public OpaqueQueue() => _byDepth = (a, b) =>
+    {
+        int c = _draws[a].Depth.CompareTo(_draws[b].Depth);
+        return c != 0 ? c : a.CompareTo(b);
+    };
 
     internal readonly record struct Item(MeshDrawer Drawer, Engine.Mesh Mesh, Matrix4x4 World, float Depth, bool Mirrored);
 
@@ -78,11 +86,7 @@ internal sealed class OpaqueQueue
         // Stable: List.Sort is not, so ties fall back to the position in the list.
         _order.Clear();
         for (int i = 0; i < _draws.Count; i++) _order.Add(i);
-        _order.Sort((a, b) =>
-        {
-            int c = _draws[a].Depth.CompareTo(_draws[b].Depth);
-            return c != 0 ? c : a.CompareTo(b);
-        });
+        _order.Sort(_byDepth);
         for (int i = 0; i < _order.Count; i++) _sorted.Add(_draws[_order[i]]);
         _draws.Clear();
         _draws.AddRange(_sorted);

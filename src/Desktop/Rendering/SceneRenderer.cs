@@ -228,9 +228,10 @@ public sealed class SceneRenderer : IDisposable
         var ambient = (light?.AmbientColor ?? DirectionalLight.DefaultAmbient).Rgb();
         var sky = _list.SkyFor(cam);
         var fogColor = sky?.GetColors().Horizon.Rgb() ?? cam.BackgroundColor.Rgb();
-        foreach (var shader in new[] { _shader, _instancedShader })
-            shader.SetScene(dir, color, ambient, view.Position, view.Forward, view.Orthographic,
-                fogColor, sky is { HasFog: true }, sky?.FogStart ?? 0, sky?.FogEnd ?? 0);
+        bool fog = sky is { HasFog: true };
+        float fogStart = sky?.FogStart ?? 0, fogEnd = sky?.FogEnd ?? 0;
+        _shader.SetScene(dir, color, ambient, view.Position, view.Forward, view.Orthographic, fogColor, fog, fogStart, fogEnd);
+        _instancedShader.SetScene(dir, color, ambient, view.Position, view.Forward, view.Orthographic, fogColor, fog, fogStart, fogEnd);
     }
 
     private void DrawMeshes(Camera cam, in CameraView view)

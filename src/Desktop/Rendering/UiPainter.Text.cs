@@ -26,7 +26,7 @@ public sealed unsafe partial class UiPainter
         bool upright = MathF.Abs(angle) < 0.001f;
         float rot = -angle * MathUtil.Rad2Deg;
 
-        var lines = text.Split('\n');
+        var lines = SplitLines(text);
         float lineH = fontSize * lineSpacing;
         float blockH = lineH * (lines.Length - 1) + fontSize;
         int col = (int)align % 3, row = (int)align / 3;
@@ -70,6 +70,14 @@ public sealed unsafe partial class UiPainter
             Text(line, pos, px, spacingPx, rot, main);
         }
         if (_sdf) Raylib.EndShaderMode();
+    }
+
+    /// <summary>The lines of <paramref name="text"/>; most labels have one, and that needs no new array each frame.</summary>
+    private string[] SplitLines(string text)
+    {
+        if (text.Contains('\n')) return text.Split('\n');
+        _oneLine[0] = text;
+        return _oneLine;
     }
 
     private void Text(string line, Vector2 pos, float px, float spacing, float rotation, RColor color)

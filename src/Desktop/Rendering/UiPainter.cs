@@ -147,6 +147,7 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
     private readonly List<Vector2> _path = new();
     private readonly List<Vector2> _screen = new();
     private readonly List<Rectangle> _scissors = new();
+    private readonly string[] _oneLine = new string[1];
     private readonly List<Rect> _clips = new();
     private Mesh _mesh;
     private Material _material;
@@ -215,7 +216,7 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return Vector2.Zero;
         float width = 0;
         int lines = 0;
-        foreach (var line in text.Split('\n'))
+        foreach (var line in SplitLines(text))
         {
             lines++;
             if (line.Length > 0) width = MathF.Max(width, Raylib.MeasureTextEx(_font, line, fontSize, 0).X);

@@ -47,9 +47,6 @@ public sealed class GameHost
     /// <summary>The ad network this host moves on every frame and pauses for; none by default.</summary>
     public AdNetwork? Ads { get; set; }
 
-    /// <summary>True in a frame that a full-screen advert pauses.</summary>
-    public bool PausedForAd { get; private set; }
-
     /// <summary>Set by <see cref="Quit"/>: the window host closes after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -161,8 +158,7 @@ public sealed class GameHost
     public void RunFrame(double realDeltaSeconds)
     {
         Deliver(realDeltaSeconds);
-        PausedForAd = Ads?.FullScreen is not null;
-        if (PausedForAd)
+        if (Ads?.FullScreen is not null)
         {
             RunAdFrame(realDeltaSeconds);
             return;

@@ -11,9 +11,6 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();
 
-    /// <summary>Number of actions waiting for the next frame.</summary>
-    public int Pending => _queue.Count;
-
     /// <summary>Queues an action for the main thread. Thread-safe.</summary>
     public void Post(Action action)
     {

@@ -16,8 +16,6 @@ public sealed class PauseState
 
     public bool IsPaused => _reasons.Count > 0;
 
-    public IReadOnlyList<string> Reasons => _reasons;
-
     public bool Has(string reason) => _reasons.Contains(reason);
 
     /// <summary>Adds or removes one reason; adding one twice holds it once.</summary>

@@ -124,9 +124,7 @@ public sealed class Body : Component
             _locks = value & MotionLocks.All;
             if (Rigid is null) return;
             Rigid.AllowedMotion = _locks.ToJitterMotion();
-            var v = Rigid.Velocity.ToNumerics();
-            var held = PhysicsWorld.WithoutLocked(v, _locks);
-            if (held != v) Rigid.Velocity = held.ToJ();
+            ClearLockedVelocity(Rigid);
         }
     }
 
@@ -217,9 +215,15 @@ public sealed class Body : Component
         var j = impulse.ToJ();
         var p = worldPoint.ToJ();
         Rigid.ApplyImpulse(j, p);
-        var v = Rigid.Velocity.ToNumerics();
+        ClearLockedVelocity(Rigid);
+    }
+
+    /// <summary>Zeroes the velocity along locked axes, writing only when something was there.</summary>
+    private void ClearLockedVelocity(RigidBody rb)
+    {
+        var v = rb.Velocity.ToNumerics();
         var held = PhysicsWorld.WithoutLocked(v, _locks);
-        if (held != v) Rigid.Velocity = held.ToJ();
+        if (held != v) rb.Velocity = held.ToJ();
     }
 
     /// <summary>Changes the angular velocity at once by the inverse inertia times <paramref name="angularImpulse"/>.</summary>
