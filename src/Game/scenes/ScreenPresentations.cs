@@ -50,12 +50,12 @@ internal static class ScreenPresentations
         var strip = scene.Create("LvlBullets", root);
         // With the top bar, under every screen and the fade.
         if (root.Find("LevelBadge") is { } badge) strip.Transform.SetSiblingIndex(badge.GetSiblingIndex() + 1);
+        int n = BulletCount;
         var rect = strip.AddComponent<UiImage>();
         // Under the chapter label, growing to the right: the unused bullets of a short chapter are hidden.
-        rect.Place(new Vector2(0f, 1f), new Vector2(126, -158), new Vector2(BulletCount * Spacing, 44), new Vector2(0f, 0.5f));
+        rect.Place(new Vector2(0f, 1f), new Vector2(126, -158), new Vector2(n * Spacing, 44), new Vector2(0f, 0.5f));
         rect.Color = Color.Clear;
         rect.RaycastTarget = false;
-        int n = BulletCount;
         for (int i = 0; i < n; i++)
         {
             var obj = scene.Create($"Bullet{i + 1}", strip.Transform);

@@ -34,8 +34,6 @@ public static class SupporterPoses
     }
 
     // Arm turns in degrees (x forward, z outward); the left arm hangs at +x, so it raises with a positive z turn.
-    private static readonly Vector3 Down = Vector3.Zero;
-
     private static Vector3 Out(float degrees) => new(0, 0, degrees);
 
     private static AnimationClip Clap() => Loop(0.42f,

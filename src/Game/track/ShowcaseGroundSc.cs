@@ -42,9 +42,6 @@ public sealed class ShowcaseGroundSc : Behaviour
 
     private int _showing;
 
-    /// <summary>The ground template remembered for this win, or null.</summary>
-    public SceneObject? GroundToDisplay => ground;
-
     public void SetGroundToDisplay(SceneObject? ground)
     {
         this.ground = ground;
