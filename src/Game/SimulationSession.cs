@@ -88,6 +88,8 @@ internal sealed class SimulationSession
         _finishedAt = double.NaN;
         _platforms = null;
         _lastX = double.NaN;
+        _powerCircle = _scene?.FindObjectOfType<PowerCircleSc>(includeInactive: true);
+        _powerSeen = (-1, -1, -1);
         WatchShop();
     }
 
@@ -198,11 +200,6 @@ internal sealed class SimulationSession
     /// <summary>The race's power-up circle: offers shown, pickups and the powers given, by kind.</summary>
     private void ObservePowerUps(JsonObject race)
     {
-        if (_powerCircle is null || _powerCircle.Scene != _scene)
-        {
-            _powerCircle = _scene?.FindObjectOfType<PowerCircleSc>(includeInactive: true);
-            _powerSeen = (-1, -1, -1);
-        }
         if (_powerCircle is not { } pc) return;
         int grantedAll = 0;
         foreach (var power in Powers) grantedAll += pc.Granted(power);

@@ -52,7 +52,7 @@ public static class SaveSystem
             if (IsMissing(path))
             {
                 Platform.Log.Write("doesn't exist PlayerData");
-                if (!TrySaveNew(SaveNewPlayerData)) return new Data();
+                if (!TrySaveNewPlayerData()) return new Data();
             }
             // A stream whose root is not a progress record reads as the default record too: every
             // caller relies on getting one.
@@ -187,11 +187,11 @@ public static class SaveSystem
 
     // Writes the default progress file when it is missing. A write that fails raises the save notice
     // and the loader goes on with a default record in memory.
-    private static bool TrySaveNew(Action save)
+    private static bool TrySaveNewPlayerData()
     {
         try
         {
-            save();
+            SaveNewPlayerData();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
