@@ -52,32 +52,29 @@ public sealed unsafe partial class UiPainter
         _batch.Triangle(first, first + 2, first + 3);
     }
 
-    private void Polygon(Matrix4x4 m, Color color, float alpha, params ReadOnlySpan<Vector2> points)
-    {
-        _path.Clear();
-        var centre = Vector2.Zero;
-        foreach (var p in points)
-        {
-            _path.Add(p);
-            centre += p;
-        }
-        FillPath(m, centre / points.Length, color, alpha);
-    }
+    private void Polygon(Matrix4x4 m, Color color, float alpha, params ReadOnlySpan<Vector2> points) =>
+        FillPath(m, LoadPath(points), color, alpha);
 
     private void Polyline(Matrix4x4 m, Color color, float alpha, float widthPx, params ReadOnlySpan<Vector2> points)
     {
-        _path.Clear();
-        var centre = Vector2.Zero;
-        foreach (var p in points)
-        {
-            _path.Add(p);
-            centre += p;
-        }
-        StrokePath(m, false, centre / points.Length, widthPx, color, alpha);
+        StrokePath(m, false, LoadPath(points), widthPx, color, alpha);
         // Round caps and joins.
         var sx = new Vector2(m.M11, m.M12).Length();
         float d = widthPx / MathF.Max(0.01f, sx);
         foreach (var p in points) Shape(m, new Rect(p.X - d / 2, p.Y - d / 2, d, d), 0f, true, color, alpha);
+    }
+
+    /// <summary>Puts <paramref name="points"/> in <see cref="_path"/>; returns their centroid.</summary>
+    private Vector2 LoadPath(ReadOnlySpan<Vector2> points)
+    {
+        _path.Clear();
+        var centre = Vector2.Zero;
+        foreach (var p in points)
+        {
+            _path.Add(p);
+            centre += p;
+        }
+        return centre / points.Length;
     }
 
     /// <summary>Points along the ellipse in <paramref name="r"/> from <paramref name="startDeg"/> through <paramref name="sweepDeg"/> (positive: counter-clockwise).</summary>
