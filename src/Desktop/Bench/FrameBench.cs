@@ -114,9 +114,7 @@ public static class FrameBench
     {
         long start = Stopwatch.GetTimestamp();
         host.RunFrame(FrameSeconds);
-        double frame = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        double draw = renderer.SubmitSeconds * 1000, swap = renderer.SwapSeconds * 1000;
-        return new FrameSample(frame, Math.Max(0, frame - draw - swap), draw, swap, renderer.DrawCalls, renderer.Triangles);
+        return FrameMeter.Sample(Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer);
     }
 
     private static JsonObject Report(GameOptions options, double seconds, FrameSummary race, FrameSummary trivial, int exceptions, double wallSeconds) => new()

@@ -15,17 +15,15 @@ internal sealed class FrameMeter(SceneRenderer renderer)
     public FrameSample? BeginFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        FrameSample? sample = null;
-        if (_start != 0)
-        {
-            double frame = Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds;
-            double draw = renderer.SubmitSeconds * 1000, swap = renderer.SwapSeconds * 1000;
-            sample = new FrameSample(frame, Math.Max(0, frame - draw - swap), draw, swap, renderer.DrawCalls, renderer.Triangles);
-        }
+        FrameSample? sample = _start != 0 ? Sample(Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds, renderer) : null;
         _start = now;
         return sample;
     }
 
-    /// <summary>Forgets the running frame (after a pause in the loop that should not count as frame time).</summary>
-    public void Reset() => _start = 0;
+    /// <summary>A frame of <paramref name="frameMs"/> whose drawing <paramref name="renderer"/> timed; what is left over counts as update.</summary>
+    public static FrameSample Sample(double frameMs, SceneRenderer renderer)
+    {
+        double draw = renderer.SubmitSeconds * 1000, swap = renderer.SwapSeconds * 1000;
+        return new FrameSample(frameMs, Math.Max(0, frameMs - draw - swap), draw, swap, renderer.DrawCalls, renderer.Triangles);
+    }
 }

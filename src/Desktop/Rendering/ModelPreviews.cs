@@ -24,8 +24,6 @@ internal sealed class ModelPreviews : IDisposable
 
     public ModelPreviews(LitShader shader) => _shader = shader;
 
-    public int Count => _pictures.Count;
-
     /// <summary>The picture for <paramref name="view"/> at this size, or null when it is queued for the next frame.</summary>
     public Texture2D? Get(UiModelView view, int width, int height)
     {

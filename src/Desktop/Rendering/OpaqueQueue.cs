@@ -39,8 +39,6 @@ internal sealed class OpaqueQueue
         public bool Instanced => Single < 0;
     }
 
-    public int Count => _items.Count;
-
     public void Clear()
     {
         _items.Clear();
