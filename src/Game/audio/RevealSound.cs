@@ -1,5 +1,6 @@
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Audio;
 
@@ -17,7 +18,7 @@ public sealed class RevealSound : Behaviour
 
     protected override void Update()
     {
-        var wheel = wheelCentre is { IsDestroyed: false } ? wheelCentre.GetComponentInChildren<WheelLineSc>() : null;
+        var wheel = WheelLookup.Find(wheelCentre);
         if (wheel != _wheel)
         {
             _wheel = wheel;
