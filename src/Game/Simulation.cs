@@ -44,7 +44,8 @@ public static class Simulation
     {
         int seed = options.Seed ?? 1;
         options.Seed = seed;
-        var device = new HeadlessDevice();
+        // The layout the window would have at this size: the panels, the drawing area and the camera's framing.
+        var device = new HeadlessDevice(options.Width, options.Height);
         var host = GameSetup.CreateHost(options, device);
         var session = new SimulationSession(host, options);
         host.Input.Script = session.Autoplay;
