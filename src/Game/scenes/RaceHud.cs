@@ -84,6 +84,7 @@ internal static class RaceHud
         foreach (var name in ScreenNames)
             if (scene.FindDeep(name)?.GetComponent<UiWidget>() is { } w) hud.screens.Add(w);
         hud.drawingArea = drawingArea;
+        foreach (var tag in scene.FindObjectsOfType<UIRacer>(includeInactive: true)) tag.hud = hud;
         return hud;
     }
 
