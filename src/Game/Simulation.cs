@@ -31,9 +31,9 @@ public static class Simulation
         // Headless, standard error is the screen: the save notice is told there, once.
         if (SaveNotice.Message is { } notice) Console.Error.WriteLine("drawn-wheels: " + notice);
         string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        if (ReportOutput.Write(options.ReportFile, json) is { } failure)
+        if (ReportOutput.Write(options.ReportFile, json) is { } unwritten)
         {
-            Console.Error.WriteLine("drawn-wheels: " + failure);
+            Console.Error.WriteLine("drawn-wheels: " + unwritten);
             return 1;
         }
         var failures = Failures(report);
