@@ -100,6 +100,7 @@ public static class GameWindow
         catch (Exception e)
         {
             Platform.Log.Write($"drawn-wheels: fatal: {e}");
+            Console.Error.WriteLine($"drawn-wheels: stopped by an error: {e.Message} (details in {Path.Combine(Platform.DataFolder, "drawn-wheels.log")})");
             return 1;
         }
         finally
