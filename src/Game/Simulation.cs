@@ -20,21 +20,10 @@ public static class Simulation
         // Headless, standard error is the screen: the save notice is told there, once.
         if (SaveNotice.Message is { } notice) Console.Error.WriteLine("drawn-wheels: " + notice);
         string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        if (options.ReportFile is { } file)
+        if (ReportOutput.Write(options.ReportFile, json) is { } failure)
         {
-            try
-            {
-                AtomicFile.WriteAllText(Path.GetFullPath(file), json + "\n");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"drawn-wheels: the report can't be written to {file}: {e.Message}");
-                return 1;
-            }
-        }
-        else
-        {
-            Console.WriteLine(json);
+            Console.Error.WriteLine("drawn-wheels: " + failure);
+            return 1;
         }
         return 0;
     }

@@ -56,30 +56,25 @@ public sealed class BalanceOptions
         string? strokes = null, chapters = null, report = null;
         int races = 10, jobs = Environment.ProcessorCount;
         IReadOnlyList<int> seeds = [1];
-        for (int i = 0; i < args.Count; i++)
+        var r = new OptionReader(args);
+        while (r.Next() is { } option)
         {
-            string Value()
-            {
-                if (i + 1 >= args.Count) throw new ArgumentException($"{args[i]} needs a value");
-                return args[++i];
-            }
-            switch (args[i])
+            switch (option)
             {
                 case "--help" or "-h": return new BalanceOptions { Help = true };
-                case "--strokes": strokes = Value(); break;
-                case "--chapters": chapters = Value(); break;
-                case "--races": races = Count("--races", Value(), max: 10_000); break;
-                case "--jobs": jobs = Count("--jobs", Value(), max: 256); break;
-                case "--seed": seeds = ParseSeeds(Value()); break;
-                case "--report": report = Value(); break;
-                default: throw new ArgumentException($"balance: unknown option '{args[i]}' (try balance --help)");
+                case "--strokes": strokes = r.FolderPath(); break;
+                case "--chapters": chapters = r.Text(); break;
+                case "--races": races = r.Integer(min: 1, max: 10_000); break;
+                case "--jobs": jobs = r.Integer(min: 1, max: 256); break;
+                case "--seed": seeds = ParseSeeds(r.Text()); break;
+                case "--report": report = r.OutputPath(standardOutput: true); break;
+                default: throw new ArgumentException($"balance: unknown option '{option}' (try balance --help)");
             }
         }
         if (chapters is null) throw new ArgumentException("--chapters: give the chapters to play, e.g. --chapters 1-8");
         var (first, last) = ParseChapters(chapters, chapterCount);
         var files = strokes is null ? [] : LoadStrokes(strokes);
         if (strokes is null) throw new ArgumentException("--strokes: give a folder of stroke files");
-        if (report is { Length: 0 }) throw new ArgumentException("--report needs a file name (or - for standard output)");
         return new BalanceOptions
         {
             StrokesDir = strokes,
@@ -91,13 +86,6 @@ public sealed class BalanceOptions
             ReportFile = report,
             Jobs = jobs,
         };
-    }
-
-    private static int Count(string option, string value, int max)
-    {
-        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > max)
-            throw new ArgumentException($"{option}: '{value}' is not a whole number from 1 to {max}");
-        return n;
     }
 
     /// <summary>One seed or several, comma-separated, each a whole number from 0 up; repeats are refused.</summary>

@@ -45,7 +45,7 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public int partyCoins;
 
-    /// <summary>What a won race pays at the least; shown on the coin-gain panel when fewer coins were collected.</summary>
+    /// <summary>What a won race pays at the least, coins collected on the track included; shown on the coin-gain panel when fewer were collected.</summary>
     public const int MinimumPartyCoins = 10;
 
     /// <summary>Coins of <see cref="partyCoins"/> that are not on the counter yet (the minimum's top-up), paid when the panel opens.</summary>
@@ -148,13 +148,15 @@ public sealed class GameManager : Behaviour
         RaceFinish(myTransform);
         if (canvas?.coins is { } label && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int total))
             PlayerData.UpdateCoinsData(total);
-        if (partyCoins == 0)
+        if (winner == "PLAYER" && partyCoins < MinimumPartyCoins)
         {
+            // A win yields at least the minimum in all: the coins collected on the track are on the counter
+            // already, and the rest is paid when the coin-gain panel opens, so the panel shows what the
+            // race paid and the tripling offer triples that.
+            unpaidPartyCoins = MinimumPartyCoins - partyCoins;
             partyCoins = MinimumPartyCoins;
-            // The coin-gain panel of a player win shows this number: the part not collected on the track
-            // is paid when the panel opens, so what the panel says is what the player keeps.
-            if (winner == "PLAYER") unpaidPartyCoins = MinimumPartyCoins;
         }
+        else if (partyCoins == 0) partyCoins = MinimumPartyCoins;
     }
 
     public void RaceFinish(Transform finishedTransform)
