@@ -89,7 +89,7 @@ public static class GameWindow
                 input.Copy(host.Input);
                 foreach (var key in input.PressedKeys)
                 {
-                    if (key == KeyboardKey.F11) SwitchFullscreen();
+                    if (key == KeyboardKey.F11) GameSettings.SwitchFullscreen(Platform.Preferences);
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
                 host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
@@ -104,6 +104,7 @@ public static class GameWindow
         catch (Exception e)
         {
             Platform.Log.Write($"drawn-wheels: fatal: {e}");
+            Console.Error.WriteLine($"drawn-wheels: stopped by an error: {e.Message} (details in {Path.Combine(Platform.DataFolder, "drawn-wheels.log")})");
             return 1;
         }
         finally
@@ -168,13 +169,4 @@ public static class GameWindow
 
     // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe on every driver.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
-
-    /// <summary>F11: switches fullscreen and keeps the choice in the settings, as the settings panel does.</summary>
-    private static void SwitchFullscreen()
-    {
-        bool on = !Platform.Display.Fullscreen;
-        Platform.Display.Fullscreen = on;
-        GameSettings.Current.fullscreen = on;
-        GameSettings.Current.Save(Platform.Preferences);
-    }
 }

@@ -38,6 +38,11 @@ public sealed class WindowSmokeTests
             Assert.True(coins > 0 || level > 1, $"no race finished in the window: coins {coins}, level {level}");
             string log = File.ReadAllText(Path.Combine(data, "drawn-wheels.log"));
             Assert.DoesNotContain("exception in", log);
+            // A first start's diagnostics (no progress file, no item files yet) stay in the log, off the console.
+            Assert.Contains("doesn't exist PlayerData", log);
+            Assert.Contains("doesn't exist ItemData brownBear", log);
+            Assert.DoesNotContain("doesn't exist", r.Stderr);
+            Assert.DoesNotContain("startup:", r.Stderr);
         }
         finally
         {
