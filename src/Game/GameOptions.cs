@@ -1,11 +1,12 @@
-using System.Globalization;
-
 namespace DrawnWheels.Game;
 
 /// <summary>What the command line asks for, shared by the window and the headless simulation.</summary>
 public sealed class GameOptions
 {
     public bool Simulate { get; set; }
+
+    /// <summary>`balance`: the table of wins per stroke and chapter; null for every other command.</summary>
+    public DrawnWheels.Game.Balance.BalanceOptions? Balance { get; set; }
 
     /// <summary>`bench-frame`: the autoplay race in the window on fixed frames, timed beside a trivial scene.</summary>
     public bool BenchFrame { get; set; }
@@ -47,6 +48,8 @@ public sealed class GameOptions
         Usage:
           drawn-wheels [options]                 play in a window
           drawn-wheels simulate [options]        play headless with the autoplay player and write a report
+          drawn-wheels balance [options]         wins, race time and xAt10 per stroke and chapter
+                                                 (drawn-wheels balance --help)
           drawn-wheels bench-frame [options]     time the autoplay race's frames in the window beside a
                                                  trivial scene's (--seconds of race, default 30; --report)
 
@@ -70,90 +73,69 @@ public sealed class GameOptions
           --seconds N             game seconds to simulate
           --races N               races to play in a row
           --shape NAME            stroke the autoplay player draws: circle, star, spiral, line
-          --report FILE           write the JSON report here
+          --report FILE           write the JSON report here (- for standard output, the default)
           --no-pickups            the autoplay player never picks up a power-up circle
           --stroke FILE           a hand-made stroke the autoplay player draws instead of a shape
                                   (JSON {"points": [[u, v], ...]}, u, v from 0 to 1 across the drawing
                                   area, v from the top; repeat to draw several in turn, one per redraw)
         """;
 
-    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on a bad one.</summary>
+    /// <summary>
+    /// Parses the arguments; throws <see cref="ArgumentException"/> with one line for the user naming the
+    /// option on a bad one. Every path and number is checked here (see <see cref="OptionReader"/>), before
+    /// any work starts.
+    /// </summary>
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
-        int i = 0;
+        int first = 0;
+        if (args.Count > 0 && args[0] == "balance")
+        {
+            o.Balance = DrawnWheels.Game.Balance.BalanceOptions.Parse(args.Skip(1).ToList(), DrawnWheels.Game.Scenes.ChapterTable.Create().Count);
+            return o;
+        }
         if (args.Count > 0 && args[0] == "simulate")
         {
             o.Simulate = true;
             o.Autoplay = true;
-            i = 1;
+            first = 1;
         }
         else if (args.Count > 0 && args[0] == "bench-frame")
         {
             o.BenchFrame = true;
             o.Autoplay = true;
-            i = 1;
+            first = 1;
         }
-        string Value(string name)
+        var r = new OptionReader(args, first);
+        while (r.Next() is { } option)
         {
-            if (i + 1 >= args.Count) throw new ArgumentException($"{name} needs a value");
-            return args[++i];
-        }
-        double Number(string name)
-        {
-            var v = Value(name);
-            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || double.IsInfinity(d))
-                throw new ArgumentException($"{name}: '{v}' is not a non-negative number");
-            return d;
-        }
-        int Integer(string name)
-        {
-            var v = Value(name);
-            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                throw new ArgumentException($"{name}: '{v}' is not a whole number");
-            return n;
-        }
-        for (; i < args.Count; i++)
-        {
-            switch (args[i])
+            switch (option)
             {
                 case "--help" or "-h": o.Help = true; break;
-                case "--data-dir": o.DataDir = Value("--data-dir"); break;
-                case "--seed": o.Seed = Integer("--seed"); break;
+                case "--data-dir": o.DataDir = r.FolderPath(); break;
+                case "--seed": o.Seed = r.Integer(); break;
                 case "--offline": o.Offline = true; break;
-                case "--ads-offline-for": o.AdsOfflineFor = Number("--ads-offline-for"); break;
+                case "--ads-offline-for": o.AdsOfflineFor = r.Seconds(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--windowed":
-                    var size = Value("--windowed").Split('x', 'X');
-                    if (size.Length != 2 || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 320 || h < 240 || w > 16384 || h > 16384)
-                        throw new ArgumentException("--windowed needs a size like 1280x720 (at least 320x240)");
-                    o.Width = w;
-                    o.Height = h;
-                    break;
-                case "--screenshot": o.ScreenshotFile = Value("--screenshot"); break;
-                case "--after": o.ScreenshotAfter = Number("--after"); break;
-                case "--seconds": o.Seconds = Number("--seconds"); break;
-                case "--races":
-                    o.Races = Integer("--races");
-                    if (o.Races < 1) throw new ArgumentException("--races needs at least 1");
-                    break;
-                case "--shape":
-                    o.Shape = Value("--shape");
-                    if (!ShapeNames.Contains(o.Shape)) throw new ArgumentException($"--shape: unknown shape '{o.Shape}' ({string.Join(", ", ShapeNames)})");
-                    break;
-                case "--report": o.ReportFile = Value("--report"); break;
+                case "--windowed": (o.Width, o.Height) = r.Size(320, 240, 16384); break;
+                case "--screenshot": o.ScreenshotFile = r.OutputPath(standardOutput: false); break;
+                case "--after": o.ScreenshotAfter = r.Seconds(); break;
+                case "--seconds": o.Seconds = r.PositiveSeconds(); break;
+                case "--races": o.Races = r.Integer(min: 1); break;
+                case "--shape": o.Shape = r.Choice(ShapeNames); break;
+                case "--report": o.ReportFile = r.OutputPath(standardOutput: true); break;
                 case "--no-pickups": o.NoPickups = true; break;
-                case "--level":
-                    o.Level = Integer("--level");
-                    if (o.Level < 1) throw new ArgumentException("--level needs at least 1");
-                    break;
-                case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(Value("--stroke"))); break;
-                default: throw new ArgumentException($"unknown option '{args[i]}' (try --help)");
+                case "--level": o.Level = r.Integer(min: 1); break;
+                case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(r.InputPath())); break;
+                default: throw new ArgumentException($"unknown option '{option}' (try --help)");
             }
         }
         if (o.Level is not null && !o.Dev) throw new ArgumentException("--level is a testing option: give --dev with it");
         return o;
     }
+
+    /// <summary>True when the report goes to standard output: no --report, or --report -.</summary>
+    public bool ReportToStandardOutput => ReportFile is null or OptionReader.StandardOutput;
 }

@@ -22,6 +22,10 @@ public sealed class CommandLineTests
     [InlineData("--ads-offline-for -3", "--ads-offline-for")]
     [InlineData("--level 4", "give --dev")]
     [InlineData("--dev --level 0", "--level")]
+    [InlineData("simulate --seconds NaN", "--seconds: 'NaN' is not a number")]
+    [InlineData("simulate --report ", "--report: an empty path")]
+    [InlineData("--screenshot ", "--screenshot: an empty path")]
+    [InlineData("simulate --report /dev/null", "--report: '/dev/null' is a device")]
     public void BadOption_ExitsTwo_WithAMessage(string args, string expected)
     {
         var r = AppProcess.Run(args.Split(' '), Timeout);
@@ -29,6 +33,29 @@ public sealed class CommandLineTests
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(expected, r.Stderr);
         Assert.Empty(r.Stdout);
+    }
+
+    [Fact]
+    public void BadOption_StopsBeforeAnyWork_AndReportDashGoesToStandardOutput()
+    {
+        var dir = Directory.CreateTempSubdirectory("drawn-wheels-test-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data");
+            var bad = AppProcess.Run(["simulate", "--data-dir", data, "--seconds", "1", "--after", "Infinity"], Timeout, underXvfb: false);
+            Assert.Equal(2, bad.ExitCode);
+            Assert.False(Directory.Exists(data), "the data folder was made before the options were checked");
+
+            var r = AppProcess.Run(["simulate", "--data-dir", data, "--seconds", "1", "--report", "-"], Timeout, underXvfb: false);
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
+            using var report = System.Text.Json.JsonDocument.Parse(r.Stdout);
+            Assert.Equal(1, report.RootElement.GetProperty("seed").GetInt32());
+            Assert.False(File.Exists(Path.Combine(data, "-")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -90,8 +90,11 @@ public static class FrameBench
 
             var report = Report(options, seconds, race.Summarize(), trivial.Summarize(), host.ExceptionCount, wall.Elapsed.TotalSeconds);
             string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-            if (options.ReportFile is { } file) AtomicFile.WriteAllText(Path.GetFullPath(file), json + "\n");
-            else Console.WriteLine(json);
+            if (ReportOutput.Write(options.ReportFile, json) is { } failure)
+            {
+                Console.Error.WriteLine("drawn-wheels: bench-frame: " + failure);
+                return 1;
+            }
             return 0;
         }
         catch (Exception e)

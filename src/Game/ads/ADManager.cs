@@ -57,7 +57,7 @@ public sealed partial class ADManager : Behaviour
     {
         Platform.Ads.Initialize(App_ID);
         RequestBannerAd();
-        RequestInterstitialAd();
+        RequestInterstitial();
         RequestRewardedVideoAd();
         Display_Banner();
     }
@@ -104,7 +104,7 @@ public sealed partial class ADManager : Behaviour
     public void Display_InterstitialAd()
     {
         if (InterstitialAd is { } ad && ad.IsLoaded()) ad.Show();
-        else RequestInterstitialAd();
+        else RequestInterstitial();
     }
 
     public void Display_RewardVideoAd()

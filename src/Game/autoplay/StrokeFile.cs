@@ -27,7 +27,7 @@ public sealed record StrokeFile(string Name, IReadOnlyList<Vector2> Points)
         {
             throw new ArgumentException($"--stroke: '{path}' cannot be read ({e.Message})");
         }
-        if (bytes is null) throw new ArgumentException($"--stroke: '{path}' is not a regular file of at most {MaxFileBytes} bytes");
+        if (bytes is null) throw new ArgumentException($"--stroke: '{path}' is empty, larger than {MaxFileBytes / 1024} KB or not a regular file");
         string text = System.Text.Encoding.UTF8.GetString(bytes);
         return Parse(text, path);
     }

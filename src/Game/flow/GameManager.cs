@@ -45,7 +45,7 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public int partyCoins;
 
-    /// <summary>What a won race pays at the least; shown on the coin-gain panel when fewer coins were collected.</summary>
+    /// <summary>What a won race pays at the least, coins collected on the track included; shown on the coin-gain panel when fewer were collected.</summary>
     public const int MinimumPartyCoins = 10;
 
     /// <summary>Coins of <see cref="partyCoins"/> that are not on the counter yet (the minimum's top-up), paid when the panel opens.</summary>
@@ -67,16 +67,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Game time at which the race's result panel (the lose screen, or the coin gain of a win) was shown; NaN until then.</summary>
     public double resultShownAt = double.NaN;
 
-    public void SubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents += handler;
-    public void UnsubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents -= handler;
-    public void SubscribeGameStart(OnGameStart handler) => gameStart += handler;
-    public void UnsubscribeGameStart(OnGameStart handler) => gameStart -= handler;
-    public void SubscribeRaceBegin(OnRaceBegin handler) => raceBegin += handler;
-    public void UnsubscribeRaceBegin(OnRaceBegin handler) => raceBegin -= handler;
-    public void SubscribeRaceStart(OnRaceStart handler) => raceStart += handler;
-    public void UnsubscribeRaceStart(OnRaceStart handler) => raceStart -= handler;
-    public void SubscribeGameContinue(OnGameContinue handler) => gameContinue += handler;
-    public void UnsubscribeGameContinue(OnGameContinue handler) => gameContinue -= handler;
+    /// <summary>
+    /// True when <see cref="ResultDeadlineSeconds"/>, not the winner coming to rest, opened the coin-gain
+    /// panel: the push-up stalled. Reports count it as a failure of the run.
+    /// </summary>
+    public bool resultForced;
 
     public void FindOpponents()
     {
@@ -148,13 +143,15 @@ public sealed class GameManager : Behaviour
         RaceFinish(myTransform);
         if (canvas?.coins is { } label && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int total))
             PlayerData.UpdateCoinsData(total);
-        if (partyCoins == 0)
+        if (winner == "PLAYER" && partyCoins < MinimumPartyCoins)
         {
+            // A win yields at least the minimum in all: the coins collected on the track are on the counter
+            // already, and the rest is paid when the coin-gain panel opens, so the panel shows what the
+            // race paid and the tripling offer triples that.
+            unpaidPartyCoins = MinimumPartyCoins - partyCoins;
             partyCoins = MinimumPartyCoins;
-            // The coin-gain panel of a player win shows this number: the part not collected on the track
-            // is paid when the panel opens, so what the panel says is what the player keeps.
-            if (winner == "PLAYER") unpaidPartyCoins = MinimumPartyCoins;
         }
+        else if (partyCoins == 0) partyCoins = MinimumPartyCoins;
     }
 
     public void RaceFinish(Transform finishedTransform)
@@ -184,6 +181,8 @@ public sealed class GameManager : Behaviour
     private IEnumerator ResultDeadline()
     {
         yield return Wait.Seconds(ResultDeadlineSeconds);
+        if (!double.IsNaN(resultShownAt)) yield break;
+        resultForced = true;
         GroundAfterJump();
     }
 

@@ -44,7 +44,8 @@ public sealed class ADManagerTests
         Assert.Equal(1, rig.Ads.Stats(AdKind.Rewarded).Requests);
         rig.RunUntil(() => rig.Ads.Stats(AdKind.Rewarded).Requests == 2);
         Assert.InRange(rig.Host.Clock.Time - failedAt, 5.95, 6.1);
-        Assert.Equal(1, rig.Ads.Stats(AdKind.Interstitial).Requests);
+        // The failed interstitial was tried again after its own 4 s, outside the shared counter.
+        Assert.Equal(2, rig.Ads.Stats(AdKind.Interstitial).Requests);
     }
 
     [Theory]
@@ -118,17 +119,44 @@ public sealed class ADManagerTests
     }
 
     [Fact]
-    public void NextLevel_ShowsTheLoadedInterstitial_AndAsksForAnotherWhenNoneIsLoaded()
+    public void Interstitial_AClosedOneBringsTheNext_SoEveryNextLevelShowsOne()
     {
         using var rig = new AdRig(latency: 0.5);
         rig.Run(1);
-        rig.Manager.Display_InterstitialAd();
-        Assert.Equal(AdKind.Interstitial, rig.Ads.FullScreen?.Kind);
-        rig.Run(3.1);
-        Assert.True(rig.Ads.FullScreen!.Close());
+        for (int level = 0; level < 3; level++)
+        {
+            rig.Manager.Display_InterstitialAd();
+            Assert.Equal(AdKind.Interstitial, rig.Ads.FullScreen?.Kind);
+            rig.Run(3.1);
+            Assert.True(rig.Ads.FullScreen!.Close());
+            rig.Run(1);
+        }
+        Assert.Equal(3, rig.Ads.Stats(AdKind.Interstitial).Shows);
+        Assert.Equal(4, rig.Ads.Stats(AdKind.Interstitial).Requests);
+    }
 
+    [Fact]
+    public void Interstitial_AFailedLoadIsTriedAgainAfterGrowingWaits_WithoutTouchingTheSharedCounter()
+    {
+        using var rig = new AdRig(fillRate: 0, latency: 0.5);
+        rig.Run(1);
+        Assert.Equal(1, rig.Ads.Stats(AdKind.Interstitial).Requests);
+        rig.Run(4);
+        Assert.Equal(2, rig.Ads.Stats(AdKind.Interstitial).Requests);
+        rig.Run(6);
+        Assert.Equal(3, rig.Ads.Stats(AdKind.Interstitial).Requests);
+        // The banner's and the video's retries wait 4, 6, 8 ... as before: the interstitial keeps its own count.
+        Assert.Equal(4, rig.Manager.RetryWaits[0]);
+    }
+
+    [Fact]
+    public void NextLevel_WithNoInterstitialLoaded_AsksForOne_AndShowsNothing()
+    {
+        using var rig = new AdRig(online: false, latency: 0.5);
+        rig.Run(1);
+        rig.Network.IsReachable = true;
         rig.Manager.Display_InterstitialAd();
         Assert.Null(rig.Ads.FullScreen);
-        Assert.Equal(2, rig.Ads.Stats(AdKind.Interstitial).Requests);
+        Assert.Equal(1, rig.Ads.Stats(AdKind.Interstitial).Requests);
     }
 }

@@ -50,8 +50,11 @@ public sealed class RaceEndFlowTests : IDisposable
     [Theory]
     // Won without a coin: the panel's 10 are paid when it opens.
     [InlineData("PLAYER", 0, 10, 260)]
-    // Won with coins: they are on the counter already; the panel shows them and nothing more is added.
-    [InlineData("PLAYER", 4, 4, 254)]
+    // Won with a few coins: they are on the counter already; the rest of the 10 is paid when the panel opens.
+    [InlineData("PLAYER", 1, 10, 260)]
+    [InlineData("PLAYER", 4, 10, 260)]
+    // Won with more than 10: the panel shows them and nothing more is added.
+    [InlineData("PLAYER", 12, 12, 262)]
     // Lost: no panel, nothing added beyond the coins collected.
     [InlineData("OPPONENT1", 0, 0, 250)]
     [InlineData("OPPONENT1", 3, 0, 253)]
@@ -72,8 +75,11 @@ public sealed class RaceEndFlowTests : IDisposable
     public void Tripling_AfterTheTopUp_PaysThreeTimesTheShownNumber_AndTheCounterFollows_SoLaterCoinsKeepIt()
     {
         Start(250);
+        // One coin on the track: the panel tops the race up to 10 and the offer triples those 10.
+        _gm.CoinsCollected();
         Finish("PLAYER");
         _gm.GroundAfterJump();
+        Assert.Equal(260, Counter);
         _ui.CompleteGainMultipleCoin();
 
         Assert.Equal(290, PlayerData.data.coins);
