@@ -64,9 +64,10 @@ internal static class CameraRig
         rig.Transform.Rotation = poses.RigRotation;
         var follow = rig.AddComponent<CameraFollow>();
         follow.player = player;
-        follow.smothFactorH = 0.3f;
-        follow.smothFactorV = 0.9f;
-        follow.lookAtSpeed = 1.2f;
+        follow.smothFactorH = 0.12f;
+        follow.smothFactorV = 0.25f;
+        // Quick enough to keep a winner rising at full push-up speed in the picture.
+        follow.lookAtSpeed = 16f;
 
         var camObj = scene.Create("Main Camera", rig.Transform);
         camObj.Tag = Camera.MainCameraTag;
