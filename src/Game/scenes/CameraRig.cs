@@ -20,7 +20,7 @@ internal static class CameraRig
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
 
     /// <summary>Distances from the player's lane of the start, search and after-finish views, world units.</summary>
-    private const float StartDistance = 7.5f;
+    private const float StartDistance = 5.5f;
     private const float ReadyDistance = 11f;
     private const float FinishDistance = 14f;
 
