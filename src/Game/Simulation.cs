@@ -28,8 +28,11 @@ public static class Simulation
         return 0;
     }
 
-    /// <summary>Plays and returns the report (the tests call this directly).</summary>
-    public static JsonObject Play(GameOptions options)
+    /// <summary>
+    /// Plays and returns the report (the tests call this directly, and may act on the host after each
+    /// frame with <paramref name="afterFrame"/>: pause it, look at it).
+    /// </summary>
+    public static JsonObject Play(GameOptions options, Action<GameHost>? afterFrame = null)
     {
         int seed = options.Seed ?? 1;
         options.Seed = seed;
@@ -48,6 +51,7 @@ public static class Simulation
         {
             host.RunFrame(FrameSeconds);
             session.AfterFrame();
+            afterFrame?.Invoke(host);
         }
         wall.Stop();
 
