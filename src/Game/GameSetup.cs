@@ -23,7 +23,7 @@ public static class GameSetup
         SaveNotice.Reset();
         PlayerData.ForgetUnsavedChanges();
         SaveNoticeSc.ResetShown();
-        Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
+        Platform.UseDataFolder(options.DataDir ?? GameFiles.DefaultDataFolder(), GameFiles.Names, echoLog: !options.Simulate);
         Platform.Device = device;
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
