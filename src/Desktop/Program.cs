@@ -24,6 +24,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.Balance is { } balance) return RunBalance(balance);
         if (CheckDataFolder(options, out var folderLock) is { } stop) return stop;
         using var heldLock = folderLock;
         if (options.Simulate) return Simulation.Run(options);
@@ -37,6 +38,22 @@ public static class Program
         }
         if (options.BenchFrame) return Bench.FrameBench.Run(options);
         return GameWindow.Run(options);
+    }
+
+    /// <summary>
+    /// `balance`: every race is a `simulate` child of this executable in a temporary data folder of its
+    /// own, so it takes no data folder and no lock here. Ctrl+C ends the children with the run.
+    /// </summary>
+    private static int RunBalance(Game.Balance.BalanceOptions balance)
+    {
+        if (balance.Help)
+        {
+            Console.WriteLine(Game.Balance.BalanceOptions.Usage);
+            return 0;
+        }
+        var children = Game.Balance.SimulateProcess.ForThisProgram(typeof(Program).Assembly);
+        Console.CancelKeyPress += (_, _) => children.StopAll();
+        return Game.Balance.BalanceRun.Run(balance, children.Launch, Console.Out, Console.Error);
     }
 
     /// <summary>

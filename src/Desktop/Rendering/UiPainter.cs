@@ -1,207 +1,46 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Ads;
 using Raylib_cs;
 using Color = DrawnWheels.Engine.Color;
-using RColor = Raylib_cs.Color;
 using Transform = DrawnWheels.Engine.Transform;
-using Mesh = Raylib_cs.Mesh;
-using Material = Raylib_cs.Material;
 
 namespace DrawnWheels.Desktop.Rendering;
 
 /// <summary>
-/// Draws the screen overlays of the loaded scenes with raylib, after the 3D scene and before
-/// <c>EndDrawing</c>: images, buttons, sliders, labels and paged views in tree order, canvases by sort order.
+/// Paints the screen overlays of the loaded scenes with raylib, after the 3D scene and before
+/// <c>EndDrawing</c>: images, buttons, sliders, labels and paged views in tree order, canvases by sort
+/// order; then the house adverts over everything.
 /// </summary>
 /// <remarks>
-/// <para>Rectangles, rounded rectangles, ellipses and rings are one quad each whose fragment shader
-/// evaluates the shape's signed distance, so edges are smooth without multisampling and a soft shadow
-/// is the same quad with a wide edge. Icon polygons and strokes are tessellated with a one-pixel
-/// feathered rim (<see cref="PathTessellator"/>) into the same batch (<see cref="ShapeBatch"/>). The mesh is sent once per run of shapes and flushed before any
-/// text, texture or clip change, so the drawing order holds. (Per-vertex rlgl calls, or a triangle
-/// fan per rounded corner, cost 2 to 5 ms a frame under software OpenGL; quads cost a fraction of that.)</para>
-/// <para>Sprite names resolve, in order, to a texture given to <see cref="RegisterTexture"/>, to a built-in
-/// vector icon ("icon:lock", "icon:coin", "icon:play", "icon:left", "icon:right", "icon:next",
-/// "icon:replay", "icon:check", "icon:close", "icon:star", "icon:shop", "icon:jump", "icon:boost",
-/// "icon:engine", "icon:video", "icon:crown"), or to a flag (see <see cref="FlagDesign"/>).
-/// Anything else draws the image's plain shape. <see cref="UiModelView"/> widgets show pictures from
-/// <see cref="ModelPreviews"/>.</para>
-/// <para>Constructing the painter makes it the overlay's text measurer (<see cref="UiText.Measurer"/>), so
-/// labels shrink to fit with the real font. Window thread only; the widget layout reads the screen size
-/// from <see cref="Platform.Device"/>, which must report the window's size.</para>
+/// <para>Shapes go through the overlay's batcher (<see cref="UiBatcher"/>), text through its text layout
+/// (<see cref="UiTextLayout"/>). Sprite names resolve, in order, to a texture given to
+/// <see cref="RegisterTexture"/>, to a built-in vector icon ("icon:...", <see cref="IconArt"/>), or to a
+/// flag ("flag:...", <see cref="FlagArt"/>). Anything else draws the image's plain shape.
+/// <see cref="UiModelView"/> widgets show pictures from <see cref="ModelPreviews"/>.</para>
+/// <para>Constructing the painter makes its text layout the overlay's text measurer
+/// (<see cref="UiText.Measurer"/>), so labels shrink to fit with the real font. Window thread only; the
+/// widget layout reads the screen size from <see cref="Platform.Device"/>, which must report the window's size.</para>
 /// </remarks>
-public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
+public sealed class UiPainter : IDisposable
 {
-    private const string ShapeVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
-        in vec3 vertexNormal;
-        in vec4 vertexTangent;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 local;
-        out vec2 kind;
-        out vec3 box;
-        out vec4 edge;
-        out vec4 tint;
-        void main()
-        {
-            local = vertexTexCoord;
-            kind = vertexTexCoord2;
-            box = vertexNormal;
-            edge = vertexTangent;
-            tint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // local: pixel offset from the shape's centre in its own frame; box: half size and corner radius
-    // (x < 0 marks tessellated geometry that carries its own coverage in the vertex alpha);
-    // edge: edge width, ring width, cut mode, cut value; kind.x: 0 box, 1 ellipse.
-    private const string ShapeFragmentShader = """
-        #version 330
-        in vec2 local;
-        in vec2 kind;
-        in vec3 box;
-        in vec4 edge;
-        in vec4 tint;
-        out vec4 finalColor;
-
-        float roundedBox(vec2 p, vec2 b, float r)
-        {
-            vec2 q = abs(p) - b + r;
-            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
-        }
-
-        float ellipse(vec2 p, vec2 ab)
-        {
-            float k0 = length(p / ab);
-            float k1 = length(p / (ab * ab));
-            return k1 < 1e-6 ? -min(ab.x, ab.y) : k0 * (k0 - 1.0) / k1;
-        }
-
-        void main()
-        {
-            if (box.x < 0.0) { finalColor = tint; return; }
-            float d = kind.x > 0.5 ? ellipse(local, max(box.xy, vec2(0.01))) : roundedBox(local, box.xy, box.z);
-            if (edge.y > 0.0) d = abs(d + edge.y * 0.5) - edge.y * 0.5;
-            float w = max(edge.x, 1.0);
-            float a = 1.0 - smoothstep(-0.5 * w, 0.5 * w, d);
-            int mode = int(edge.z + 0.5);
-            float v = edge.w;
-            if (mode == 1) a *= clamp(v - local.x + 0.5, 0.0, 1.0);
-            else if (mode == 2) a *= clamp(v - local.y + 0.5, 0.0, 1.0);
-            else if (mode == 5) a *= clamp(local.y - v + 0.5, 0.0, 1.0);
-            else if (mode == 6) a *= clamp(local.x - v + 0.5, 0.0, 1.0);
-            else if ((mode == 3 || mode == 4) && v < 0.9999)
-            {
-                float x = mode == 3 ? local.x : -local.x;
-                float ang = atan(x, local.y);
-                if (ang < 0.0) ang += 6.2831853;
-                float r = length(local);
-                a *= clamp((v * 6.2831853 - ang) * r + 0.5, 0.0, 1.0) * clamp(ang * r + 0.5, 0.0, 1.0);
-            }
-            finalColor = vec4(tint.rgb, tint.a * a);
-        }
-        """;
-
-    // Alpha of a signed-distance atlas is 0.5 on the glyph edge; the screen-space derivative keeps the
-    // transition about one pixel wide at every size.
-    private const string SdfFragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            float d = texture(texture0, fragTexCoord).a;
-            float w = max(fwidth(d), 0.0001);
-            float a = smoothstep(0.5 - w, 0.5 + w, d);
-            finalColor = vec4(fragColor.rgb, fragColor.a * a) * colDiffuse;
-        }
-        """;
-
-    private enum Cut
-    {
-        None = 0,
-        KeepLeftOf = 1,
-        KeepBelow = 2,
-        RadialClockwise = 3,
-        RadialCounterClockwise = 4,
-        KeepAbove = 5,
-        KeepRightOf = 6,
-    }
-
-    private readonly Font _font;
-    private readonly bool _sdf;
-    private readonly Shader _sdfShader;
+    private readonly UiBatcher _batcher;
+    private readonly UiTextLayout _text;
+    private readonly IconArt _icons;
+    private readonly FlagArt _flags;
     private readonly Dictionary<string, Texture2D> _textures = new();
-    private readonly Dictionary<string, FlagDesign?> _flags = new();
-    private readonly ShapeBatch _batch;
-    private readonly PathTessellator _tessellator = new();
-    private readonly List<Vector2> _path = new();
-    private readonly List<Vector2> _screen = new();
-    private readonly List<Rectangle> _scissors = new();
-    private readonly string[] _oneLine = new string[1];
-    private readonly List<Rect> _clips = new();
-    private Mesh _mesh;
-    private Material _material;
-    private float _screenHeight;
+    private readonly List<AdMark> _adMarks = new();
+    private bool _disposed;
 
     /// <param name="font">The loaded font; it stays owned by the caller.</param>
-    /// <param name="sdf">True when the font's atlas holds signed distances (see <see cref="LoadSdfFont"/>).</param>
+    /// <param name="sdf">True when the font's atlas holds signed distances (see <see cref="UiTextLayout.LoadSdfFont"/>).</param>
     public UiPainter(Font font, bool sdf = false)
     {
-        _font = font;
-        _sdf = sdf;
-        _batch = new ShapeBatch(Flush);
-        if (sdf) _sdfShader = Raylib.LoadShaderFromMemory(null, SdfFragmentShader);
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-
-        const int Capacity = ShapeBatch.Capacity, IndexCapacity = ShapeBatch.IndexCapacity;
-        _mesh = new Mesh { VertexCount = Capacity, TriangleCount = IndexCapacity / 3 };
-        _mesh.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 3 * sizeof(float)));
-        _mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 2 * sizeof(float)));
-        _mesh.TexCoords2 = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 2 * sizeof(float)));
-        _mesh.Normals = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 3 * sizeof(float)));
-        _mesh.Tangents = (float*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * sizeof(float)));
-        _mesh.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4));
-        _mesh.Indices = (ushort*)NativeMemory.AllocZeroed((nuint)(IndexCapacity * sizeof(ushort)));
-        Raylib.UploadMesh(ref _mesh, true);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
-        UiText.Measurer = this;
-    }
-
-    /// <summary>
-    /// Loads a TTF as a signed-distance font (crisp at every size; about 160 ms). Pass the result to the
-    /// constructor with <c>sdf: true</c>. Needs a window.
-    /// </summary>
-    public static Font LoadSdfFont(string path, int baseSize = 64)
-    {
-        byte[] data = File.ReadAllBytes(path);
-        const int count = 95 + 96;
-        int* codepoints = stackalloc int[count];
-        for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
-        for (int i = 0; i < 96; i++) codepoints[95 + i] = 0xA0 + i;
-        Font font = default;
-        fixed (byte* p = data)
-        {
-            font.BaseSize = baseSize;
-            font.GlyphCount = count;
-            font.Glyphs = Raylib.LoadFontData(p, data.Length, baseSize, codepoints, count, FontType.Sdf);
-        }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, count, baseSize, 0, 1);
-        font.Recs = recs;
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        return font;
+        _batcher = new UiBatcher();
+        _text = new UiTextLayout(font, sdf, _batcher);
+        _icons = new IconArt(_batcher);
+        _flags = new FlagArt(_batcher);
+        UiText.Measurer = _text;
     }
 
     /// <summary>Where the pictures of <see cref="UiModelView"/> widgets come from; without it they draw nothing.</summary>
@@ -210,22 +49,8 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
     /// <summary>Draws <paramref name="texture"/> for images whose sprite is <paramref name="id"/>. The caller keeps ownership.</summary>
     public void RegisterTexture(string id, Texture2D texture) => _textures[id] = texture;
 
-    /// <summary>Size in pixels of text drawn with this painter's font (lines split at '\n').</summary>
-    public Vector2 Measure(string text, float fontSize)
-    {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return Vector2.Zero;
-        float width = 0;
-        int lines = 0;
-        foreach (var line in SplitLines(text))
-        {
-            lines++;
-            if (line.Length > 0) width = MathF.Max(width, Raylib.MeasureTextEx(_font, line, fontSize, 0).X);
-        }
-        return new Vector2(width, lines * fontSize);
-    }
-
     /// <summary>Lays out and draws every active canvas of the host's loaded scenes, lowest sort order first.</summary>
-    public void Draw(GameHost host, int screenWidth, int screenHeight) => OverlayPass(screenHeight, () =>
+    public void Draw(GameHost host, int screenWidth, int screenHeight) => _batcher.Pass(screenHeight, () =>
     {
         foreach (var canvas in Canvas.ActiveCanvases(host))
         {
@@ -238,49 +63,46 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
     });
 
     /// <summary>
-    /// One pass of overlay drawing in screen pixels: raylib's pending batch is sent first, culling and the
-    /// depth test are off while <paramref name="draw"/> runs, and whatever it leaves batched or clipped is
-    /// flushed and closed even when it throws.
+    /// Draws the banner on screen and the full-screen advert, if any, on top of the whole frame, as the
+    /// game lays them out (<see cref="HouseAdLayout"/>).
     /// </summary>
-    private void OverlayPass(int screenHeight, Action draw)
+    public void DrawAds(AdNetwork? ads, int screenWidth, int screenHeight)
     {
-        _screenHeight = screenHeight;
-        _batch.Clear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        try
+        if (ads is null) return;
+        _adMarks.Clear();
+        HouseAdLayout.Layout(ads, new Vector2(screenWidth, screenHeight), _adMarks);
+        if (_adMarks.Count == 0) return;
+        _batcher.Pass(screenHeight, () =>
         {
-            draw();
-        }
-        finally
-        {
-            Flush();
-            while (_scissors.Count > 0) PopClip();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-        }
+            var m = Matrix4x4.Identity;
+            foreach (var mark in _adMarks)
+            {
+                switch (mark.Kind)
+                {
+                    case AdMarkKind.Box:
+                    case AdMarkKind.Disc:
+                        _batcher.Shape(m, mark.Rect, mark.Radius, mark.Kind == AdMarkKind.Disc, mark.Color, 1f, mark.Softness);
+                        break;
+                    case AdMarkKind.Icon:
+                        _icons.Draw(mark.Text, mark.Rect, m, mark.Color, 1f);
+                        break;
+                    case AdMarkKind.Label:
+                        _text.Draw(mark.Text, mark.FontSize, mark.Color, mark.Anchor, 1f, 0f, mark.Rect, m, 1f,
+                            Color.Clear, 0, mark.ShadowColor, mark.ShadowOffset);
+                        break;
+                }
+            }
+        });
     }
 
     /// <summary>Frees the painter's mesh and shaders (not the font or registered textures). Needs the window still open.</summary>
     public void Dispose()
     {
-        if (_mesh.VaoId == 0) return;
-        NativeMemory.Free(_mesh.Vertices);
-        NativeMemory.Free(_mesh.TexCoords);
-        NativeMemory.Free(_mesh.TexCoords2);
-        NativeMemory.Free(_mesh.Normals);
-        NativeMemory.Free(_mesh.Tangents);
-        NativeMemory.Free(_mesh.Colors);
-        NativeMemory.Free(_mesh.Indices);
-        _mesh.Vertices = _mesh.TexCoords = _mesh.TexCoords2 = _mesh.Normals = _mesh.Tangents = null;
-        _mesh.Colors = null;
-        _mesh.Indices = null;
-        Raylib.UnloadMesh(_mesh);
-        _mesh = default;
-        Raylib.UnloadMaterial(_material);
-        if (_sdf) Raylib.UnloadShader(_sdfShader);
-        if (UiText.Measurer == this) UiText.Measurer = new EstimatedTextMeasurer();
+        if (_disposed) return;
+        _disposed = true;
+        _batcher.Dispose();
+        _text.Dispose();
+        if (UiText.Measurer == _text) UiText.Measurer = new EstimatedTextMeasurer();
     }
 
     private void DrawNode(Transform t, float alpha)
@@ -297,16 +119,16 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
         {
             if (c is not UiWidget w || !w.Enabled || w.IsDestroyed) continue;
             var bounds = w.ScreenRect;
-            if (_clips.Count == 0 || Overlaps(_clips[^1], bounds)) DrawWidget(w, alpha);
+            if (_batcher.MayShow(bounds)) DrawWidget(w, alpha);
             if (w.ClipChildren)
             {
-                PushClip(bounds);
+                _batcher.PushClip(bounds);
                 clipsPushed++;
             }
             if (w is UiPagedView pv) paged = pv;
         }
         foreach (var child in t.Children) DrawNode(child, alpha);
-        for (int i = 0; i < clipsPushed; i++) PopClip();
+        for (int i = 0; i < clipsPushed; i++) _batcher.PopClip();
         if (paged is not null) DrawPageDots(paged, alpha);
     }
 
@@ -317,14 +139,206 @@ public sealed unsafe partial class UiPainter : ITextMeasurer, IDisposable
             case UiButton b: DrawButton(b, alpha); break;
             case UiImage img: DrawImage(img, alpha); break;
             case UiLabel label:
-                DrawText(label.Text, label.FittedFontSize, label.Color, label.Alignment, label.LineSpacing, label.LetterSpacing,
+                _text.Draw(label.Text, label.FittedFontSize, label.Color, label.Alignment, label.LineSpacing, label.LetterSpacing,
                     label.LocalRect, label.ScreenMatrix, alpha, label.OutlineColor, label.OutlineWidth, label.ShadowColor, label.ShadowOffset);
                 break;
             case UiSlider slider: DrawSlider(slider, alpha); break;
             case UiModelView model: DrawModelView(model, alpha); break;
             case UiPagedView view when view.Color.A > 0:
-                Shape(view.ScreenMatrix, view.LocalRect, 0f, false, view.Color, alpha);
+                _batcher.Shape(view.ScreenMatrix, view.LocalRect, 0f, false, view.Color, alpha);
                 break;
         }
+    }
+
+    private void DrawImage(UiImage img, float alpha)
+    {
+        var r = img.LocalRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var m = img.ScreenMatrix;
+        var color = img.Color;
+        if (color.A * alpha <= 0.002f) return;
+        if (DrawSprite(img, r, m, color, alpha)) return;
+        if (img.ShadowColor.A > 0) DrawShadow(img, r, m, color.A, alpha);
+        DrawFace(img, r, m, color, alpha);
+    }
+
+    /// <summary>A texture, icon or flag for the image's sprite; false when it has none of them.</summary>
+    private bool DrawSprite(UiImage img, Rect r, Matrix4x4 m, Color color, float alpha)
+    {
+        if (img.Sprite is not { Length: > 0 } sprite) return false;
+        if (_textures.TryGetValue(sprite, out var tex))
+        {
+            DrawTexture(tex, img, r, m, color, alpha);
+            return true;
+        }
+        if (sprite.StartsWith("icon:", StringComparison.Ordinal)) return _icons.Draw(sprite.AsSpan(5), r, m, color, alpha);
+        if (sprite.StartsWith("flag:", StringComparison.Ordinal)) return _flags.Draw(sprite, r, m, color, alpha);
+        return false;
+    }
+
+    private void DrawShadow(UiImage img, Rect r, Matrix4x4 m, float opacity, float alpha)
+    {
+        var shadow = img.ShadowColor with { A = img.ShadowColor.A * opacity };
+        float softness = img.ShadowSoftness * UiGeometry.UnitScale(m);
+        _batcher.Shape(m, UiGeometry.Offset(r, img.ShadowOffset), img.Shape == UiShape.RoundedRectangle ? img.CornerRadius : 0f,
+            img.Shape is UiShape.Circle or UiShape.Ring, shadow, alpha, softness,
+            ring: img.Shape == UiShape.Ring ? img.RingThickness : 0f);
+    }
+
+    /// <summary>The shape itself: fill (cut by the fill amount), ring, and outline.</summary>
+    private void DrawFace(UiImage img, Rect r, Matrix4x4 m, Color color, float alpha)
+    {
+        bool ellipse = img.Shape is UiShape.Circle or UiShape.Ring;
+        float radius = img.Shape == UiShape.RoundedRectangle ? img.CornerRadius : 0f;
+        float ring = img.Shape == UiShape.Ring ? Math.Min(img.RingThickness, Math.Min(r.Width, r.Height) * 0.5f) : 0f;
+        float fill = img.FillAmount;
+        if (fill > 0f)
+        {
+            var (cut, value) = fill >= 1f ? (ShapeCut.None, 0f) : img.FillMethod switch
+            {
+                FillMethod.Horizontal => (ShapeCut.KeepLeftOf, r.X + r.Width * fill),
+                FillMethod.Vertical => (ShapeCut.KeepBelow, r.Y + r.Height * fill),
+                _ => (img.FillClockwise ? ShapeCut.RadialClockwise : ShapeCut.RadialCounterClockwise, fill),
+            };
+            _batcher.Shape(m, r, radius, ellipse, color, alpha, ring: ring, cut: cut, cutValue: value);
+        }
+        if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
+            _batcher.Shape(m, r, radius, ellipse, img.OutlineColor with { A = img.OutlineColor.A * color.A }, alpha, ring: img.OutlineWidth);
+    }
+
+    private void DrawButton(UiButton b, float alpha)
+    {
+        var r = b.LocalRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var m = b.ScreenMatrix;
+        var tint = b.CurrentTint;
+        var face = b.Color * tint;
+        float press = b.IsPressed ? b.PressedScale : 1f;
+        var fr = UiGeometry.ScaleAbout(r, r.Center, press);
+        if (face.A * alpha > 0.002f && !DrawSprite(b, fr, m, face, alpha))
+        {
+            bool boxy = b.Shape is UiShape.Rectangle or UiShape.RoundedRectangle;
+            float radius = b.Shape == UiShape.RoundedRectangle ? b.CornerRadius : 0f;
+            if (boxy)
+            {
+                // A darker lip under the face reads as a raised key; pressing sinks the face onto it.
+                float lip = MathF.Min(6f, r.Height * 0.07f);
+                var lipRect = fr with { Y = fr.Y - lip };
+                if (b.ShadowColor.A > 0)
+                {
+                    _batcher.Shape(m, UiGeometry.Offset(lipRect, b.ShadowOffset), radius, false, b.ShadowColor with { A = b.ShadowColor.A * face.A },
+                        alpha, b.ShadowSoftness * UiGeometry.UnitScale(m));
+                }
+                _batcher.Shape(m, lipRect, radius, false, new Color(face.R * 0.68f, face.G * 0.68f, face.B * 0.68f, face.A), alpha);
+                if (b.IsPressed) fr = fr with { Y = fr.Y - lip * 0.6f };
+                DrawFace(b, fr, m, face, alpha);
+                // A faint gloss on the upper half.
+                _batcher.Shape(m, fr, radius, false, new Color(1, 1, 1, 0.13f * face.A), alpha, cut: ShapeCut.KeepAbove, cutValue: fr.Y + fr.Height * 0.52f);
+            }
+            else
+            {
+                if (b.ShadowColor.A > 0) DrawShadow(b, fr, m, face.A, alpha);
+                DrawFace(b, fr, m, face, alpha);
+            }
+        }
+        if (!string.IsNullOrEmpty(b.Text))
+        {
+            var textColor = b.TextColor * tint;
+            _text.Draw(b.Text, b.FontSize * press, textColor, TextAnchor.MiddleCenter, 1.1f, 0f, fr, m, alpha,
+                b.TextOutlineColor, b.TextOutlineWidth, new Color(0, 0, 0, 0.22f), new Vector2(0, -2));
+        }
+    }
+
+    private void DrawSlider(UiSlider s, float alpha)
+    {
+        var r = s.LocalRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var m = s.ScreenMatrix;
+        float radius = s.Rounded ? r.Height * 0.5f : 0f;
+        _batcher.Shape(m, r, radius, false, s.BackgroundColor * s.Color, alpha);
+        float nv = s.NormalizedValue;
+        float fillWidth = r.Width * nv;
+        if (fillWidth > 0.01f)
+        {
+            // The fill stays a pill at least as long as it is high, fading in below that length.
+            float minWidth = s.Rounded ? MathF.Min(r.Height, r.Width) : 0f;
+            float fade = minWidth > 0 ? Math.Clamp(fillWidth / minWidth, 0f, 1f) : 1f;
+            var fr = new Rect(r.X, r.Y, MathF.Max(fillWidth, minWidth), r.Height);
+            _batcher.Shape(m, fr, radius, false, s.FillColor * s.Color, alpha * fade);
+            _batcher.Shape(m, fr, radius, false, new Color(1, 1, 1, 0.18f * s.FillColor.A), alpha * fade, cut: ShapeCut.KeepAbove, cutValue: r.Y + r.Height * 0.55f);
+        }
+        if (s.HandleColor.A > 0)
+        {
+            float d = s.HandleSize > 0 ? s.HandleSize : r.Height * 1.5f;
+            var c = new Vector2(r.X + fillWidth, r.Center.Y);
+            var hr = new Rect(c.X - d / 2, c.Y - d / 2, d, d);
+            _batcher.Shape(m, UiGeometry.Offset(hr, new Vector2(0, -2)), 0f, true, new Color(0, 0, 0, 0.3f * s.HandleColor.A), alpha, 6f * UiGeometry.UnitScale(m));
+            _batcher.Shape(m, hr, 0f, true, s.HandleColor * s.Color, alpha);
+        }
+    }
+
+    private void DrawPageDots(UiPagedView v, float alpha)
+    {
+        int n = v.PageCount;
+        if (!v.ShowPageDots || n < 2) return;
+        var r = v.LocalRect;
+        var m = v.ScreenMatrix;
+        float y = r.Y + v.DotsOffset;
+        float x0 = r.Center.X - (n - 1) * v.DotSpacing * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            float k = Math.Clamp(1f - MathF.Abs(v.ScrollPosition - i), 0f, 1f);
+            float d = v.DotSize * (0.8f + 0.45f * k);
+            var c = new Vector2(x0 + i * v.DotSpacing, y);
+            _batcher.Shape(m, new Rect(c.X - d / 2, c.Y - d / 2, d, d), 0f, true, Color.Lerp(v.DotColor, v.ActiveDotColor, k), alpha);
+        }
+    }
+
+    private void DrawTexture(Texture2D tex, UiImage img, Rect r, Matrix4x4 m, Color color, float alpha)
+    {
+        if (img.PreserveAspect && tex.Height > 0)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            float w = r.Width, h = r.Height;
+            if (w / h > aspect) w = h * aspect;
+            else h = w / aspect;
+            r = new Rect(r.Center.X - w / 2, r.Center.Y - h / 2, w, h);
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (img.FillAmount < 1f && img.FillMethod == FillMethod.Horizontal)
+        {
+            src.Width *= img.FillAmount;
+            r = r with { Width = r.Width * img.FillAmount };
+        }
+        else if (img.FillAmount < 1f && img.FillMethod == FillMethod.Vertical)
+        {
+            src.Y += tex.Height * (1f - img.FillAmount);
+            src.Height *= img.FillAmount;
+            r = r with { Height = r.Height * img.FillAmount };
+        }
+        _batcher.Flush();
+        var topLeft = _batcher.ToScreen(new Vector2(r.X, r.YMax), m);
+        float sx = new Vector2(m.M11, m.M12).Length();
+        float sy = new Vector2(m.M21, m.M22).Length();
+        float angle = -MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
+        Raylib.DrawTexturePro(tex, src, new Rectangle(topLeft.X, topLeft.Y, r.Width * sx, r.Height * sy), Vector2.Zero, angle, UiBatcher.ToRaylib(color, alpha));
+    }
+
+    /// <summary>A model's picture from the previews, fitted into the widget; render textures are stored upside down.</summary>
+    private void DrawModelView(UiModelView v, float alpha)
+    {
+        var r = v.LocalRect;
+        if (r.Width <= 0 || r.Height <= 0 || Previews is null || v.Color.A * alpha <= 0.002f) return;
+        var m = v.ScreenMatrix;
+        var screen = v.ScreenRect;
+        int w = (int)MathF.Ceiling(screen.Width), h = (int)MathF.Ceiling(screen.Height);
+        if (Previews.Get(v, w, h) is not { } tex) return;
+        _batcher.Flush();
+        var topLeft = _batcher.ToScreen(new Vector2(r.X, r.YMax), m);
+        float sx = new Vector2(m.M11, m.M12).Length();
+        float sy = new Vector2(m.M21, m.M22).Length();
+        float angle = -MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(topLeft.X, topLeft.Y, r.Width * sx, r.Height * sy), Vector2.Zero, angle, UiBatcher.ToRaylib(v.Color, alpha));
     }
 }

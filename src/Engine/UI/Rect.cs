@@ -17,6 +17,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Edges count as inside.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 
+    /// <summary>The rectangle shrunk by <paramref name="d"/> on every side, never below zero size.</summary>
+    public Rect Inset(float d) => new(X + d, Y + d, MathF.Max(0, Width - 2 * d), MathF.Max(0, Height - 2 * d));
+
     /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
     public Rect Intersect(Rect other)
     {
