@@ -10,6 +10,8 @@ namespace DrawnWheels.Desktop;
 /// <summary>
 /// The window and its frame loop: opens a resizable window, builds the game's host on it, and every frame
 /// copies input, runs <see cref="GameHost.RunFrame"/> with the real frame time and lets the renderer draw.
+/// A screenshot of the autoplay player's game runs on fixed 1/60 s frames instead, as fast as the window
+/// draws: the picture then shows the same moment of a seeded game on any machine, and comes sooner.
 /// </summary>
 /// <remarks>Everything here runs on the thread that called <see cref="Run(GameOptions)"/>: raylib ignores calls from any other.</remarks>
 public static class GameWindow
@@ -53,6 +55,7 @@ public static class GameWindow
                 Platform.Display.Fullscreen = true;
             // A virtual screen without a window manager may never give the focus: scripted runs never pause by it.
             bool pauseOnFocusLoss = screenshot is null && !options.Autoplay;
+            bool fixedFrames = screenshot is not null && options.Autoplay;
             bool hadFocus = false, focused = false;
             var font = FontLoader.Load("DejaVuSans-Bold.ttf");
             renderer = new SceneRenderer(font, new UiPainter(font.Font));
@@ -66,13 +69,14 @@ public static class GameWindow
             var shot = screenshot is null ? null : new ScreenshotTrigger(screenshot, options.ScreenshotAfter);
             if (shot is not null) renderer.BeforePresent = shot.Check;
 
+            if (fixedFrames) Raylib.SetTargetFPS(0);
             host.LoadSceneNow(firstScene);
             var startup = new Bench.StartupTimer();
             int targetFps = -1;
             while (!Raylib.WindowShouldClose())
             {
                 if (meter.BeginFrame() is { } sample) renderer.Stats.Add(sample);
-                if (host.Clock.TargetFrameRate != targetFps)
+                if (!fixedFrames && host.Clock.TargetFrameRate != targetFps)
                 {
                     targetFps = host.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
@@ -90,12 +94,12 @@ public static class GameWindow
                     if (key == KeyboardKey.F11) GameSettings.SwitchFullscreen(Platform.Preferences);
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
-                host.RunFrame(Raylib.GetFrameTime());
+                host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
                 startup.AfterFrame(host);
                 audio?.Update();
                 if (host.QuitRequested) break;
 
-                if (shot is { Done: true }) return shot.Succeeded ? 0 : 1;
+                if (shot is { Done: true }) return shot.ExitCode;
             }
             return shot is null ? 0 : 1;
         }

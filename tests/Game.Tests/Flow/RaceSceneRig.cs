@@ -22,7 +22,8 @@ internal sealed class RaceSceneRig : IDisposable
     private readonly IAudio _oldAudio = Platform.Audio;
     private readonly IDisplay _oldDisplay = Platform.Display;
 
-    public RaceSceneRig(int seed = 4)
+    /// <param name="prepare">Runs on the fresh data folder before the scene loads, for example to write a save.</param>
+    public RaceSceneRig(int seed = 4, Action? prepare = null)
     {
         Platform.Device = new HeadlessDevice(1280, 720);
         Platform.Audio = Audio;
@@ -31,6 +32,7 @@ internal sealed class RaceSceneRig : IDisposable
         try
         {
             GameSettings.Load(Platform.Preferences);
+            prepare?.Invoke();
             Host.Input.Script = Pointer;
             Host.RegisterScene(1, "Race", RaceScene.Build);
             Host.LoadSceneNow(1);
