@@ -79,6 +79,7 @@ public static class RaceScene
 
         PauseUi.Build(scene, gm, ui.Flow);
         RaceJuice.Build(scene, gm, player, mainCamera, drawer);
+        GroundHints.Build(scene, gm, drawer, generator.progressbar);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;
