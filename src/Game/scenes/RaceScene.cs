@@ -78,6 +78,7 @@ public static class RaceScene
         gmObj.AddComponent<RevealSound>().wheelCentre = player.Wheel1;
 
         PauseUi.Build(scene, gm, ui.Flow);
+        RaceHud.RegisterPanels(scene, ui.Flow.Transform, drawer.drawnigSpace);
         RaceJuice.Build(scene, gm, player, mainCamera, drawer);
         GroundHints.Build(scene, gm, drawer, generator.progressbar);
 
