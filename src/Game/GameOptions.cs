@@ -5,6 +5,9 @@ public sealed class GameOptions
 {
     public bool Simulate { get; set; }
 
+    /// <summary>`balance`: the table of wins per stroke and chapter; null for every other command.</summary>
+    public DrawnWheels.Game.Balance.BalanceOptions? Balance { get; set; }
+
     /// <summary>`bench-frame`: the autoplay race in the window on fixed frames, timed beside a trivial scene.</summary>
     public bool BenchFrame { get; set; }
     public bool Help { get; set; }
@@ -48,12 +51,15 @@ public sealed class GameOptions
         Usage:
           drawn-wheels [options]                 play in a window
           drawn-wheels simulate [options]        play headless with the autoplay player and write a report
+          drawn-wheels balance [options]         wins, race time and xAt10 per stroke and chapter
+                                                 (drawn-wheels balance --help)
           drawn-wheels bench-frame [options]     time the autoplay race's frames in the window beside a
                                                  trivial scene's (--seconds of race, default 30; --report)
 
         Options:
           --help                  show this text
-          --windowed WxH          window size (default 1280x720)
+          --windowed WxH          window size (default 1280x720); with simulate, the screen the
+                                  headless run lays out for (the view report measures against it)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
                                   (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);
@@ -90,6 +96,11 @@ public sealed class GameOptions
     {
         var o = new GameOptions();
         int first = 0;
+        if (args.Count > 0 && args[0] == "balance")
+        {
+            o.Balance = DrawnWheels.Game.Balance.BalanceOptions.Parse(args.Skip(1).ToList(), DrawnWheels.Game.Scenes.ChapterTable.Create().Count);
+            return o;
+        }
         if (args.Count > 0 && args[0] == "simulate")
         {
             o.Simulate = true;

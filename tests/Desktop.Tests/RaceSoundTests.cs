@@ -58,7 +58,7 @@ public sealed class RaceSoundFixture
             var report = Simulation.Play(new GameOptions
             {
                 Seed = Seed, Seconds = Seconds, DataDir = data.FullName, Simulate = true, Autoplay = true,
-            }, afterFrame);
+            }, prepare: null, afterFrame: afterFrame);
             Assert.Equal(0, (int)report["exceptions"]!);
         }
         finally
