@@ -23,20 +23,27 @@ public sealed class RaceSoundFixture
 
     public static readonly Dictionary<string, float[]> Bank = SoundBank.MakeAll();
 
+    /// <summary>The master volume of the renders compared sample by sample: low enough that the limiter never acts.</summary>
+    public const float Master = 0.8f;
+
     public RaceSoundFixture()
     {
         Full = Render(new AudioMix());
-        EffectsOnly = Render(new AudioMix(1f, 1f, Music: false));
-        Scaled = Render(new AudioMix(0.5f, 0.5f, Music: true));
+        Quiet = Render(new AudioMix(Master, 1f, Music: true));
+        EffectsOnly = Render(new AudioMix(Master, 1f, Music: false));
+        Scaled = Render(new AudioMix(Master / 2, 0.5f, Music: true));
     }
 
     /// <summary>Everything at full volume.</summary>
     public Recording Full { get; }
 
-    /// <summary>Music off: the effects alone.</summary>
+    /// <summary>Everything, the master at <see cref="Master"/>.</summary>
+    public Recording Quiet { get; }
+
+    /// <summary>Music off: the effects alone, the master at <see cref="Master"/>.</summary>
     public Recording EffectsOnly { get; }
 
-    /// <summary>Master at half and effects at half.</summary>
+    /// <summary>Master at half of <see cref="Master"/> and effects at half.</summary>
     public Recording Scaled { get; }
 
     /// <summary>One effect the race asked for, with the end of the frame that asked for it on the host's clock.</summary>
@@ -179,14 +186,14 @@ public sealed class RaceSoundTests(RaceSoundFixture race) : IClassFixture<RaceSo
     public void TheFullMix_NeverClips()
     {
         Assert.Equal(0, race.Full.Clipped);
-        Assert.InRange(race.Full.Peak, 0.2f, 0.999f);
+        Assert.InRange(race.Full.Peak, 0.2f, PeakLimiter.Ceiling);
     }
 
     [Fact]
     public void MasterAndEffectsVolumes_ScaleTheMix_AsSet()
     {
-        // Master 0.5 and effects 0.5: the music at half, the effects at a quarter.
-        var full = race.Full.Samples;
+        // Master halved and effects at half: the music at half, the effects at a quarter.
+        var full = race.Quiet.Samples;
         var effects = race.EffectsOnly.Samples;
         var scaled = race.Scaled.Samples;
         Assert.Equal(full.Length, scaled.Length);
@@ -203,12 +210,12 @@ public sealed class RaceSoundTests(RaceSoundFixture race) : IClassFixture<RaceSo
     [Fact]
     public void TheMusicLoop_JoinsItsStart_WithoutAClick()
     {
-        var full = race.Full.Samples;
+        var full = race.Quiet.Samples;
         var effects = race.EffectsOnly.Samples;
         var music = new float[full.Length];
         for (int i = 0; i < music.Length; i++) music[i] = full[i] - effects[i];
         // The music starts when the race scene first asks for it; later asks for the same music go on with it.
-        int start = (int)Math.Round(race.Full.MusicAsked[0].At * Rate);
+        int start = (int)Math.Round(race.Quiet.MusicAsked[0].At * Rate);
         int loop = RaceSoundFixture.Bank[Sounds.Music].Length;
         int seam = start + loop;
         Assert.True(start >= 0 && seam + Rate / 10 < music.Length, "the race is long enough to hear the music come round");
@@ -227,7 +234,7 @@ public sealed class RaceSoundTests(RaceSoundFixture race) : IClassFixture<RaceSo
     {
         double pausedAt = double.NaN, resumedAt = double.NaN;
         double goAt = race.EffectsOnly.Played.First(p => p.Name == Sounds.Go).At;
-        var paused = RaceSoundFixture.Render(new AudioMix(1f, 1f, Music: false), host =>
+        var paused = RaceSoundFixture.Render(new AudioMix(RaceSoundFixture.Master, 1f, Music: false), host =>
         {
             var menu = host.FindObjectOfType<PauseMenu>();
             if (menu is null) return;
@@ -253,8 +260,7 @@ public sealed class RaceSoundTests(RaceSoundFixture race) : IClassFixture<RaceSo
     }
 
     /// <summary>
-    /// An effect as the mix should hold it: its buffer at its pitch and volume (the effects volume is 1
-    /// here), from the sample of the end of its frame; its first audible sample (a crowd swells in from
+    /// An effect as the mix should hold it: its buffer at its pitch and volume under the master, from the sample of the end of its frame; its first audible sample (a crowd swells in from
     /// silence) and the energy of the frame from there.
     /// </summary>
     private sealed record Heard(RaceSoundFixture.Request Request, int Index, float[] Sound, int Onset, double OnsetEnergy, long Expected)
@@ -263,7 +269,7 @@ public sealed class RaceSoundTests(RaceSoundFixture race) : IClassFixture<RaceSo
         {
             var buffer = RaceSoundFixture.Bank[p.Name];
             var sound = Resample(buffer, p.Pitch, buffer.Length);
-            float gain = Math.Clamp(p.Volume, 0f, 1f);
+            float gain = Math.Clamp(p.Volume, 0f, 1f) * RaceSoundFixture.Master;
             for (int i = 0; i < sound.Length; i++) sound[i] *= gain;
             int onset = Array.FindIndex(sound, x => MathF.Abs(x) > 1e-3f);
             double energy = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Audio;
 using Raylib_cs;
@@ -12,7 +14,7 @@ namespace DrawnWheels.Desktop.Audio;
 /// <remarks>
 /// Window thread only, like every raylib call. The host's <see cref="EndFrame"/> keeps the streams fed. Without an audio device <see cref="TryOpen"/> returns null and the game stays silent.
 /// </remarks>
-internal sealed class RaylibAudio : IAudio, IDisposable
+internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
     private readonly Dictionary<string, EffectVoices> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoopStream> _loops = new(StringComparer.Ordinal);
@@ -22,7 +24,20 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     private Task<(Dictionary<string, float[]> Sounds, long Milliseconds)>? _making;
     private AudioMix _mix = new();
 
+    /// <summary>raylib's device: 48 kHz stereo floats (the limiter's release time is all the rate sets).</summary>
+    private const int DeviceRate = 48000, DeviceChannels = 2;
+
+    private static PeakLimiter? s_deviceLimiter;
+
     private RaylibAudio() { }
+
+    /// <summary>raylib's mixed-output processor, on the audio thread: the device's frames through the limiter.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitDeviceMix(void* buffer, uint frames)
+    {
+        if (s_deviceLimiter is { } limiter && buffer is not null)
+            limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
+    }
 
     /// <summary>Opens the audio device and makes the sounds; null (and one log line) when there is no device.</summary>
     public static RaylibAudio? TryOpen()
@@ -43,6 +58,9 @@ internal sealed class RaylibAudio : IAudio, IDisposable
             Platform.Log.Write("sound: no audio device, the game plays silently");
             return null;
         }
+        // The device's mix goes through the same limiter as a recording's, so a pile-up of effects never clips.
+        s_deviceLimiter = new PeakLimiter(DeviceRate);
+        Raylib.AttachAudioMixedProcessor(&LimitDeviceMix);
         var audio = new RaylibAudio();
         // Synthesis is plain arithmetic (about 0.1 s): done on a worker while the loading screen shows;
         // the raylib objects are made from its buffers on the window thread, in EndFrame.
@@ -181,6 +199,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         _effects.Clear();
         _loops.Clear();
         _music.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitDeviceMix);
         Raylib.CloseAudioDevice();
     }
 }

@@ -12,8 +12,8 @@ namespace DrawnWheels.Engine;
 /// end of that frame, the moment the frame's clock shows, and sounds from the sample at that time.</para>
 /// <para>Playing follows the rules of <see cref="AudioLevels"/>, as the window's device does: a few voices
 /// per effect, the gain of a one-shot fixed when it starts, pitch as a change of playback rate (linear
-/// interpolation), loops and the music wrapping round their buffers. The sum is not limited: a sample
-/// above full scale is clipped in the file and counted (<see cref="ClippedSamples"/>).</para>
+/// interpolation), loops and the music wrapping round their buffers. The sum goes through a
+/// <see cref="PeakLimiter"/>, as the device's does, so it never clips.</para>
 /// <para>Main thread only. A write that fails (a full disk) is logged once and ends the recording;
 /// the game plays on (<see cref="Failure"/>).</para>
 /// </remarks>
@@ -26,6 +26,7 @@ public sealed class AudioMixer : IAudio
     private readonly WavWriter _output;
     private readonly float _musicLevel;
     private readonly int _cutSamples;
+    private readonly PeakLimiter _limiter;
     private readonly Dictionary<string, Voice[]> _effectVoices = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _nextVoice = new(StringComparer.Ordinal);
     private readonly List<Voice> _voices = new();
@@ -51,6 +52,7 @@ public sealed class AudioMixer : IAudio
         _output = output;
         _musicLevel = musicLevel;
         _cutSamples = Math.Max(1, (int)(CutSeconds * output.SampleRate));
+        _limiter = new PeakLimiter(output.SampleRate);
     }
 
     public AudioMix Mix
@@ -76,7 +78,7 @@ public sealed class AudioMixer : IAudio
     /// <summary>Seconds of sound written so far.</summary>
     public double SecondsWritten => _rendered / (double)_output.SampleRate;
 
-    /// <summary>Samples above full scale so far (stored clipped).</summary>
+    /// <summary>Samples above full scale so far (stored clipped); the limiter keeps it 0.</summary>
     public long ClippedSamples => _output.ClippedSamples;
 
     /// <summary>Why the recording stopped early, or null while it goes on.</summary>
@@ -104,6 +106,7 @@ public sealed class AudioMixer : IAudio
             int n = (int)Math.Min(_chunk.Length, target - _rendered);
             var chunk = _chunk.AsSpan(0, n);
             Render(chunk);
+            _limiter.Process(chunk);
             Write(chunk);
             _rendered += n;
         }
