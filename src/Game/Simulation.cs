@@ -76,7 +76,8 @@ public static class Simulation
     {
         int seed = options.Seed ?? 1;
         options.Seed = seed;
-        var device = new HeadlessDevice();
+        // The layout the window would have at this size: the panels, the drawing area and the camera's framing.
+        var device = new HeadlessDevice(options.Width, options.Height);
         var host = GameSetup.CreateHost(options, device);
         prepare?.Invoke(host);
         var session = new SimulationSession(host, options, raceCapSeconds);

@@ -41,6 +41,7 @@ internal sealed class SimulationSession
     private WheelLineSc? _lastWheel;
     private List<ActivePlatformIfCollected>? _platforms;
     private PlayerModelSc? _outfit;
+    private ViewWatch? _view;
 
     public SimulationSession(GameHost host, GameOptions options, double raceCapSeconds = RaceCapSeconds)
     {
@@ -70,6 +71,7 @@ internal sealed class SimulationSession
             // A scene loaded after a finish: the screens' controls have taken the player to the next race.
             FillPositionsNotReached();
             if (_race is not null) RecordCoinsAtExit(_race);
+            RecordView();
             if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
             {
                 _race["platformsLit"] ??= _lastPlatformsLit;
@@ -88,6 +90,13 @@ internal sealed class SimulationSession
         if (CutIfOverCap()) return;
         if (_gm is null || _race is null) return;
         Observe(_gm);
+        _view?.AfterFrame();
+    }
+
+    /// <summary>The race's view report, as far as it was watched.</summary>
+    private void RecordView()
+    {
+        if (_race is not null && _view is not null) _race["view"] = _view.ToJson();
     }
 
     /// <summary>
@@ -125,6 +134,7 @@ internal sealed class SimulationSession
         _platforms = null;
         _lastX = double.NaN;
         _powerCircle = _scene?.FindObjectOfType<PowerCircleSc>(includeInactive: true);
+        _view = _scene is not null && _gm is not null ? new ViewWatch(_host, _scene, _gm) : null;
         _powerSeen = (-1, -1, -1);
         WatchShop();
     }
@@ -303,6 +313,7 @@ internal sealed class SimulationSession
     {
         if (_race is not null && _race["winner"] is not null) FillPositionsNotReached();
         if (_race is not null && _race["savedAtExit"] is null) RecordCoinsAtExit(_race);
+        if (_race is not null && _race["view"] is null) RecordView();
         if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
         report["stuckReloads"] = StuckReloads;
         report["racesCut"] = RacesCut;
