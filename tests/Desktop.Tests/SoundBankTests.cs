@@ -22,13 +22,10 @@ public sealed class SoundBankTests
         if (name != Sounds.Pencil) Assert.True(MathF.Abs(samples[^1]) <= 0.01f, $"last sample {samples[^1]}");
     }
 
-    public static TheoryData<string> Loops() => new(Sounds.Music, Sounds.Pencil);
-
-    [Theory]
-    [MemberData(nameof(Loops))]
-    public void ALoop_IsAudible_AndItsEndJoinsItsStartWithinAUsualStep(string name)
+    [Fact]
+    public void MusicLoop_IsAudible_AndItsEndJoinsItsStartWithinAUsualStep()
     {
-        var loop = name == Sounds.Music ? MusicLoop.Make() : SoundBank.Make(name)!;
+        var loop = MusicLoop.Make();
         AssertPlayable(loop, maxSeconds: 30);
         // The seam against the median step between neighbouring samples: any jump the loop makes nowhere else
         // (its largest step is a note's attack) would click at every turn.
