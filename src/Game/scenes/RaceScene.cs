@@ -80,6 +80,7 @@ public static class RaceScene
         PauseUi.Build(scene, gm, ui.Flow);
         RaceHud.RegisterPanels(scene, ui.Flow.Transform, drawer.drawnigSpace);
         RaceJuice.Build(scene, gm, player, mainCamera, drawer);
+        GroundHints.Build(scene, gm, drawer, generator.progressbar);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;
