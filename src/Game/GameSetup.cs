@@ -25,7 +25,8 @@ public static class GameSetup
         SaveNoticeSc.ResetShown();
         // Diagnostics go to the log file only: the console is kept for what a player must read (a fatal
         // error, a log that cannot be written, a run's report and its save notice).
-        Platform.UseDataFolder(options.DataDir ?? GameFiles.DefaultDataFolder(), GameFiles.Names, echoLog: false);
+        // A headless run plays on the player's saves but never rewrites the player's preferences.
+        Platform.UseDataFolder(options.DataDir ?? GameFiles.DefaultDataFolder(), GameFiles.Names, echoLog: false, writePreferences: !options.Simulate);
         Platform.Device = device;
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);

@@ -69,10 +69,10 @@ public sealed record AdSettings
             if (!File.Exists(path) && !Directory.Exists(path)) return s;
             // A pipe or a device named ads.json would block a plain read for ever; only a small regular
             // file is read.
-            var bytes = RegularFile.ReadAll(path, 64 * 1024);
+            var bytes = RegularFile.Read(path, 64 * 1024, out string? refusal);
             if (bytes is null)
             {
-                Platform.Log.Write($"{FileName} ignored: not a small regular file");
+                Platform.Log.Write($"{FileName} ignored, ad defaults used: it {refusal ?? "is gone"}");
                 return s;
             }
             using var doc = JsonDocument.Parse(bytes);
@@ -81,8 +81,22 @@ public sealed record AdSettings
                 Platform.Log.Write($"{FileName} ignored: not a JSON object");
                 return s;
             }
+            // Unknown keys are told in one line with their count, however many there are; each bad value
+            // of a known key has its own line (there are only nine keys).
+            int unknown = 0;
+            string? firstUnknown = null;
             foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (!KnownKeys.Contains(p.Name))
+                {
+                    unknown++;
+                    firstUnknown ??= p.Name;
+                    continue;
+                }
                 s = Apply(s, p);
+            }
+            if (unknown > 0)
+                Platform.Log.Write($"{FileName}: {unknown} unknown key{(unknown == 1 ? "" : "s")} ignored (the first: '{Printable(firstUnknown!)}')");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -90,6 +104,16 @@ public sealed record AdSettings
         }
         return s;
     }
+
+    private static readonly HashSet<string> KnownKeys = new(StringComparer.Ordinal)
+    {
+        "fillRate", "loadLatencySeconds", "rewardAfterSeconds", "interstitialCloseAfterSeconds", "rewardedCloseAfterSeconds",
+        "appId", "bannerId", "interstitialId", "rewardId",
+    };
+
+    // A key from the file in a log line: no control characters, not too long.
+    private static string Printable(string key) =>
+        new string(key.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray()) + (key.Length > 40 ? "..." : "");
 
     private static AdSettings Apply(AdSettings s, JsonProperty p)
     {
@@ -110,7 +134,7 @@ public sealed record AdSettings
             "rewardId" => Id('/') is { } v ? s with { RewardId = v } : null,
             _ => null,
         };
-        if (next is null) Platform.Log.Write($"{FileName}: '{p.Name}' ignored (unknown, out of range or not an identifier of this network)");
+        if (next is null) Platform.Log.Write($"{FileName}: '{p.Name}' ignored (out of range or not an identifier of this network), its default kept");
         return next ?? s;
     }
 }

@@ -7,7 +7,9 @@ namespace DrawnWheels.Game.Shop;
 /// <summary>
 /// The player's outfit: the worn character, a child of this object, and the worn shoes, one copy under
 /// each shoe anchor. Both are chosen by template name, stored under "PlayerModel" and "ShoesModel" on
-/// every change, and restored on the first frame. A name without a template changes nothing.
+/// every change, and restored on the first frame: a stored name that is not one of the lists' items, or
+/// names an item the player has not unlocked, restores the default instead. At run time a name without a
+/// template changes nothing.
 /// </summary>
 public sealed class PlayerModelSc : Behaviour
 {
@@ -39,10 +41,9 @@ public sealed class PlayerModelSc : Behaviour
 
     protected override void Start()
     {
-        if (OutfitPreferences.PlayerModel.Length == 0) OutfitPreferences.PlayerModel = charName;
-        if (OutfitPreferences.ShoesModel.Length == 0) OutfitPreferences.ShoesModel = shoesName;
-        charName = OutfitPreferences.PlayerModel;
-        shoesName = OutfitPreferences.ShoesModel;
+        // Only an owned item of the lists is worn from the file; anything else falls back to the default.
+        charName = OutfitPreferences.RestorePlayerModel(characters.Select(c => c.Name));
+        shoesName = OutfitPreferences.RestoreShoesModel(shoes.Select(s => s.Name));
         ActiveCharacterByName(charName);
         ActiveShoesByName(shoesName);
     }
