@@ -75,7 +75,8 @@ internal sealed class SimulationSession
         _progressAtStart ??= ProgressJson();
         _race = new JsonObject
         {
-            ["shape"] = Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
+            ["shape"] = Autoplay is { Adaptive: not null } ? "adaptive"
+                : Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
             ["strokeFile"] = null,
         };
         // The level being played, as the scene's first frame has set it up (replay mode included).

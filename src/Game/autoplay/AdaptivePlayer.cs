@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace DrawnWheels.Game.Autoplay;
+
+/// <summary>What a marked piece on the progress bar asks of a wheel, as its icon shows it.</summary>
+public enum PieceAsk
+{
+    /// <summary>A low roof: draw small.</summary>
+    Small,
+
+    /// <summary>A pit: draw big.</summary>
+    Big,
+
+    /// <summary>Steps and bumps: draw round.</summary>
+    Round,
+}
+
+/// <summary>A marked piece as the player sees it on the progress bar: what it asks, and where it starts and ends (track x).</summary>
+public readonly record struct SeenPiece(PieceAsk Ask, float StartX, float EndX);
+
+/// <summary>The wheels the adaptive player draws: circles of three sizes, each drawn from its centre.</summary>
+public enum AdaptiveWheel
+{
+    Small,
+    Medium,
+    Big,
+}
+
+/// <summary>
+/// The choices of the adaptive autoplay player: which wheel to draw, and when, from what the screen
+/// shows and nothing else: the marked pieces on the progress bar, and the player's own racer (where it
+/// is, and so how fast it goes and whether it is stuck).
+/// </summary>
+/// <remarks>
+/// Before a marked piece comes within the distance the racer covers in <see cref="LeadSeconds"/> it
+/// draws the wheel the piece asks for; once the racer's whole length is past it, the wheel for the next
+/// stretch. A racer that stops moving gets a fresh wheel (each new wheel kicks the racer up and on),
+/// and when that does not free it either, the next size. Main thread only, once per frame from the
+/// autoplay player.
+/// </remarks>
+public sealed class AdaptivePlayer
+{
+    /// <summary>Game seconds of travel ahead at which a coming piece is drawn for: the stroke and its reveal take about a second.</summary>
+    public float LeadSeconds { get; set; } = 1.8f;
+
+    /// <summary>The shortest look-ahead in world units, for a racer that starts from rest.</summary>
+    public float MinReach { get; set; } = 3f;
+
+    /// <summary>How far past a piece's end the racer's x must be before its wheel is let go: the racer's length behind its middle.</summary>
+    public float Tail { get; set; } = 2.2f;
+
+    /// <summary>Game seconds between two strokes at least, so that a wheel is revealed before the next replaces it.</summary>
+    public double MinGap { get; set; } = 1.2;
+
+    /// <summary>A racer that moves less than <see cref="StuckDistance"/> in this many game seconds is stuck.</summary>
+    public double StuckSeconds { get; set; } = 2.0;
+
+    public float StuckDistance { get; set; } = 0.5f;
+
+    /// <summary>The wheel on the racer now; null before the first stroke of the race.</summary>
+    public AdaptiveWheel? Current { get; private set; }
+
+    /// <summary>The wheel for the open road, away from every marked piece: the biggest circle rolls fastest.</summary>
+    public AdaptiveWheel OpenRoad { get; set; } = AdaptiveWheel.Big;
+
+    private double _lastStrokeAt = double.NegativeInfinity;
+    private int _unstickTries;
+    private readonly Queue<(double T, float X)> _track = new();
+
+    /// <summary>Starts a new race: no wheel yet, nothing seen.</summary>
+    public void Reset()
+    {
+        Current = null;
+        _lastStrokeAt = double.NegativeInfinity;
+        _unstickTries = 0;
+        _track.Clear();
+    }
+
+    /// <summary>The wheel a piece asks for (the open road's for none).</summary>
+    public AdaptiveWheel WheelFor(PieceAsk? ask) => ask switch
+    {
+        PieceAsk.Small => AdaptiveWheel.Small,
+        PieceAsk.Big => AdaptiveWheel.Big,
+        PieceAsk.Round => AdaptiveWheel.Big,
+        _ => OpenRoad,
+    };
+
+    /// <summary>
+    /// The piece whose wheel the racer at <paramref name="x"/> needs: the one it is on (until its tail is
+    /// past the end), else the next one within <paramref name="reach"/>; null on the open road.
+    /// </summary>
+    public SeenPiece? PieceToDrawFor(IReadOnlyList<SeenPiece> pieces, float x, float reach)
+    {
+        SeenPiece? on = null, next = null;
+        foreach (var p in pieces)
+        {
+            if (p.EndX + Tail < x) continue;
+            if (p.StartX <= x)
+            {
+                on ??= p;
+                continue;
+            }
+            if (p.StartX - reach <= x && (next is null || p.StartX < next.Value.StartX)) next = p;
+        }
+        // A piece coming that asks for another wheel than the one being crossed wins once the racer's middle
+        // is past the end of the one it is on: its front wheels are then on the next piece's approach.
+        if (on is { } o && (next is null || x <= o.EndX)) return o;
+        return next;
+    }
+
+    /// <summary>
+    /// The wheel to draw now, or null to keep the one on the racer. <paramref name="x"/> is the player's
+    /// racer's track x; <paramref name="racing"/> is false before the start signal (the racer does not move yet).
+    /// </summary>
+    public AdaptiveWheel? Decide(double now, IReadOnlyList<SeenPiece> pieces, float x, bool racing)
+    {
+        float speed = Observe(now, x, racing);
+        if (Current is null) return Choose(now, WheelFor(PieceToDrawFor(pieces, x, MinReach)?.Ask));
+        if (now - _lastStrokeAt < MinGap) return null;
+        var want = WheelFor(PieceToDrawFor(pieces, x, MathF.Max(MinReach, speed * LeadSeconds))?.Ask);
+        if (want != Current)
+        {
+            _unstickTries = 0;
+            return Choose(now, want);
+        }
+        if (racing && Stuck(now))
+        {
+            // The same wheel again first (its kick may free the racer), then the other sizes in turn.
+            _unstickTries++;
+            return Choose(now, _unstickTries == 1 ? want : (AdaptiveWheel)(((int)want + _unstickTries - 1) % 3));
+        }
+        return null;
+    }
+
+    private AdaptiveWheel Choose(double now, AdaptiveWheel wheel)
+    {
+        Current = wheel;
+        _lastStrokeAt = now;
+        _track.Clear();
+        return wheel;
+    }
+
+    /// <summary>Keeps the racer's last positions; its speed in units a second over the last second.</summary>
+    private float Observe(double now, float x, bool racing)
+    {
+        if (!racing)
+        {
+            _track.Clear();
+            return 0f;
+        }
+        _track.Enqueue((now, x));
+        while (_track.Count > 2 && now - _track.Peek().T > StuckSeconds) _track.Dequeue();
+        var (t0, x0) = _track.Peek();
+        return now - t0 > 0.25 ? (float)((x - x0) / (now - t0)) : 0f;
+    }
+
+    /// <summary>Whether the racer has moved less than <see cref="StuckDistance"/> over the last <see cref="StuckSeconds"/>.</summary>
+    private bool Stuck(double now)
+    {
+        if (_track.Count < 2) return false;
+        var (t0, x0) = _track.Peek();
+        float x = _track.Last().X;
+        return now - t0 >= StuckSeconds - 0.05 && MathF.Abs(x - x0) < StuckDistance;
+    }
+
+    /// <summary>The circle's radius as a fraction of the drawing area's height.</summary>
+    public static float RadiusOf(AdaptiveWheel wheel) => wheel switch
+    {
+        AdaptiveWheel.Small => 0.2f,
+        AdaptiveWheel.Medium => 0.3f,
+        _ => 0.45f,
+    };
+
+    /// <summary>
+    /// The pointer path of a wheel in pixels, one point per frame: from the middle of the drawing bounds
+    /// out to the rim, then once round and a little more, so the axle is the circle's centre.
+    /// </summary>
+    public static List<Vector2> PathFor(AdaptiveWheel wheel, Vector2 min, Vector2 max)
+    {
+        var centre = (min + max) / 2;
+        float r = RadiusOf(wheel) * (max.Y - min.Y);
+        var path = new List<Vector2> { centre };
+        const int spoke = 6, round = 44;
+        for (int i = 1; i <= spoke; i++) path.Add(centre + new Vector2(r * i / spoke, 0));
+        for (int i = 1; i <= round; i++)
+        {
+            float a = i / 40f * MathF.Tau;
+            path.Add(centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)));
+        }
+        return path;
+    }
+}
