@@ -10,6 +10,8 @@ namespace DrawnWheels.Desktop;
 /// <summary>
 /// The window and its frame loop: opens a resizable window, builds the game's host on it, and every frame
 /// copies input, runs <see cref="GameHost.RunFrame"/> with the real frame time and lets the renderer draw.
+/// A screenshot of the autoplay player's game runs on fixed 1/60 s frames instead, as fast as the window
+/// draws: the picture then shows the same moment of a seeded game on any machine, and comes sooner.
 /// </summary>
 /// <remarks>Everything here runs on the thread that called <see cref="Run(GameOptions)"/>: raylib ignores calls from any other.</remarks>
 public static class GameWindow
@@ -40,6 +42,8 @@ public static class GameWindow
             var device = new DesktopDevice();
             Platform.Display = new DesktopDisplay();
             host = createHost(options, device);
+            // Written once the log has its file: before the data folder is set it would only reach the console.
+            Platform.Log.Write($"OpenGL renderer: {Gl.RendererName() ?? "unknown"}");
             // Screenshots need no sound; a window without an audio device plays silently.
             audio = screenshot is null ? RaylibAudio.TryOpen() : null;
             if (audio is not null)
@@ -51,6 +55,7 @@ public static class GameWindow
                 Platform.Display.Fullscreen = true;
             // A virtual screen without a window manager may never give the focus: scripted runs never pause by it.
             bool pauseOnFocusLoss = screenshot is null && !options.Autoplay;
+            bool fixedFrames = screenshot is not null && options.Autoplay;
             bool hadFocus = false, focused = false;
             var font = FontLoader.Load("DejaVuSans-Bold.ttf");
             renderer = new SceneRenderer(font, new UiPainter(font.Font));
@@ -64,13 +69,14 @@ public static class GameWindow
             var shot = screenshot is null ? null : new ScreenshotTrigger(screenshot, options.ScreenshotAfter);
             if (shot is not null) renderer.BeforePresent = shot.Check;
 
+            if (fixedFrames) Raylib.SetTargetFPS(0);
             host.LoadSceneNow(firstScene);
             var startup = new Bench.StartupTimer();
             int targetFps = -1;
             while (!Raylib.WindowShouldClose())
             {
                 if (meter.BeginFrame() is { } sample) renderer.Stats.Add(sample);
-                if (host.Clock.TargetFrameRate != targetFps)
+                if (!fixedFrames && host.Clock.TargetFrameRate != targetFps)
                 {
                     targetFps = host.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
@@ -85,21 +91,22 @@ public static class GameWindow
                 input.Copy(host.Input);
                 foreach (var key in input.PressedKeys)
                 {
-                    if (key == KeyboardKey.F11) SwitchFullscreen();
+                    if (key == KeyboardKey.F11) GameSettings.SwitchFullscreen(Platform.Preferences);
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
-                host.RunFrame(Raylib.GetFrameTime());
+                host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
                 startup.AfterFrame(host);
                 audio?.Update();
                 if (host.QuitRequested) break;
 
-                if (shot is { Done: true }) return shot.Succeeded ? 0 : 1;
+                if (shot is { Done: true }) return shot.ExitCode;
             }
             return shot is null ? 0 : 1;
         }
         catch (Exception e)
         {
             Platform.Log.Write($"drawn-wheels: fatal: {e}");
+            Console.Error.WriteLine($"drawn-wheels: stopped by an error: {e.Message} (details in {Path.Combine(Platform.DataFolder, "drawn-wheels.log")})");
             return 1;
         }
         finally
@@ -155,7 +162,6 @@ public static class GameWindow
             if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         if (!Raylib.IsWindowReady()) return false;
-        Platform.Log.Write($"OpenGL renderer: {Gl.RendererName() ?? "unknown"}");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();
@@ -164,13 +170,4 @@ public static class GameWindow
 
     // Borderless fullscreen keeps the desktop's video mode, so switching is instant and safe on every driver.
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
-
-    /// <summary>F11: switches fullscreen and keeps the choice in the settings, as the settings panel does.</summary>
-    private static void SwitchFullscreen()
-    {
-        bool on = !Platform.Display.Fullscreen;
-        Platform.Display.Fullscreen = on;
-        GameSettings.Current.fullscreen = on;
-        GameSettings.Current.Save(Platform.Preferences);
-    }
 }

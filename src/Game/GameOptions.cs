@@ -61,7 +61,8 @@ public sealed class GameOptions
 
         Options:
           --help                  show this text
-          --windowed WxH          window size (default 1280x720)
+          --windowed WxH          window size (default 1280x720); with simulate, the screen the
+                                  headless run lays out for (the view report measures against it)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
                                   (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);

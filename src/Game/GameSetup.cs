@@ -23,7 +23,9 @@ public static class GameSetup
         SaveNotice.Reset();
         PlayerData.ForgetUnsavedChanges();
         SaveNoticeSc.ResetShown();
-        Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: !options.Simulate);
+        // Diagnostics go to the log file only: the console is kept for what a player must read (a fatal
+        // error, a log that cannot be written, a run's report and its save notice).
+        Platform.UseDataFolder(options.DataDir ?? GameFiles.DefaultDataFolder(), GameFiles.Names, echoLog: false);
         Platform.Device = device;
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Flow;
 
 namespace DrawnWheels.Game;
 
@@ -13,43 +14,87 @@ public static class Simulation
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    /// <summary>Runs the simulation the options describe; returns the process exit code.</summary>
-    public static int Run(GameOptions options)
+    /// <summary>Exit code of a run that played but went wrong (see <see cref="Failures"/>).</summary>
+    public const int FailedRunExitCode = 5;
+
+    /// <summary>
+    /// Runs the simulation the options describe and returns the process exit code: 1 when the report cannot
+    /// be written, 5 when the run went wrong (each reason on standard error), else 0.
+    /// </summary>
+    public static int Run(GameOptions options) => Run(options, prepare: null);
+
+    /// <inheritdoc cref="Run(GameOptions)"/>
+    /// <param name="prepare">Changes the host before the first scene loads (tests cripple the autoplay player).</param>
+    internal static int Run(GameOptions options, Action<GameHost>? prepare)
     {
-        var report = Play(options);
+        var report = Play(options, prepare);
         // Headless, standard error is the screen: the save notice is told there, once.
         if (SaveNotice.Message is { } notice) Console.Error.WriteLine("drawn-wheels: " + notice);
         string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        if (ReportOutput.Write(options.ReportFile, json) is { } failure)
+        if (ReportOutput.Write(options.ReportFile, json) is { } unwritten)
         {
-            Console.Error.WriteLine("drawn-wheels: " + failure);
+            Console.Error.WriteLine("drawn-wheels: " + unwritten);
             return 1;
         }
-        return 0;
+        var failures = Failures(report);
+        foreach (var failure in failures) Console.Error.WriteLine("drawn-wheels: simulate: " + failure);
+        return failures.Count > 0 ? FailedRunExitCode : 0;
+    }
+
+    /// <summary>
+    /// What went wrong in a run, one sentence each, naming the report field: unhandled exceptions, races
+    /// whose screens never led on, races cut off by the cap, results that the deadline rather than the
+    /// physics opened. Empty for a run that played as it should.
+    /// </summary>
+    public static List<string> Failures(JsonObject report)
+    {
+        var failures = new List<string>();
+        if ((int?)report["exceptions"] is > 0 and var exceptions)
+            failures.Add($"{exceptions} unhandled exception(s) were caught and logged (exceptions)");
+        if ((int?)report["stuckReloads"] is > 0 and var stuck)
+            failures.Add($"{stuck} race(s) never led on from the finish and were reloaded {SimulationSession.AfterFinishSeconds:0} s after it (stuckReloads)");
+        if ((int?)report["racesCut"] is > 0 and var cut)
+            failures.Add($"{cut} race(s) were cut off by the {SimulationSession.RaceCapSeconds:0} s cap before a finish (racesCut)");
+        var forced = new List<int>();
+        if (report["races"] is JsonArray races)
+        {
+            for (int i = 0; i < races.Count; i++)
+                if ((bool?)races[i]?["resultForced"] == true) forced.Add(i + 1);
+        }
+        if (forced.Count > 0)
+            failures.Add($"the {GameManager.ResultDeadlineSeconds:0} s deadline, not the winner coming to rest, opened the result of race(s) {string.Join(", ", forced)} (resultForced)");
+        return failures;
     }
 
     /// <summary>Plays and returns the report (the tests call this directly).</summary>
-    public static JsonObject Play(GameOptions options)
+    public static JsonObject Play(GameOptions options) => Play(options, prepare: null);
+
+    /// <inheritdoc cref="Play(GameOptions)"/>
+    /// <param name="prepare">Changes the host before the first scene loads (tests cripple the autoplay player).</param>
+    /// <param name="raceCapSeconds">Game seconds after which a scene without a finish is cut off.</param>
+    internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds)
     {
         int seed = options.Seed ?? 1;
         options.Seed = seed;
-        var device = new HeadlessDevice();
+        // The layout the window would have at this size: the panels, the drawing area and the camera's framing.
+        var device = new HeadlessDevice(options.Width, options.Height);
         var host = GameSetup.CreateHost(options, device);
-        var session = new SimulationSession(host, options);
-        host.Input.Script = session.Autoplay;
+        prepare?.Invoke(host);
+        var session = new SimulationSession(host, options, raceCapSeconds);
         var wall = Stopwatch.StartNew();
         host.LoadSceneNow(GameSetup.LoadingSceneIndex);
 
         double seconds = options.Seconds ?? (options.Races is null ? 60 : double.PositiveInfinity);
         int races = options.Races ?? int.MaxValue;
-        // A safety net so that a race that never ends cannot hang the run: ten game minutes per race.
-        double limit = Math.Min(seconds, options.Races is null ? seconds : races * 600.0);
+        // The session cuts off a race that never ends; this net also holds when no race ever comes.
+        double limit = Math.Min(seconds, options.Races is null ? seconds : races * 2 * raceCapSeconds);
         while (host.Clock.Time + 1e-9 < limit && session.CompletedRaces < races)
         {
             host.RunFrame(FrameSeconds);
             session.AfterFrame();
         }
         wall.Stop();
+        if (options.Races is not null) session.CutRacesNotPlayed(races);
 
         var report = new JsonObject
         {

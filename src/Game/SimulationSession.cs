@@ -20,12 +20,18 @@ internal sealed class SimulationSession
     /// Game seconds after the finish within which the autoplay player's presses (collect, next level or
     /// retry) must have reloaded the scene; past that the session reloads it, so a run never stalls.
     /// </summary>
-    private const double AfterFinishSeconds = 30;
+    public const double AfterFinishSeconds = 30;
+
+    /// <summary>Game seconds a scene may go without a finish before the session cuts its race off and reloads it.</summary>
+    public const double RaceCapSeconds = 600;
 
     private readonly GameHost _host;
+    private readonly double _raceCapSeconds;
     private readonly List<JsonObject> _races = new();
     private Scene? _scene;
+    private double _sceneSince;
     private JsonObject? _race;
+    private bool _raceSetUp;
     private GameManager? _gm;
     private double _finishedAt = double.NaN;
     private JsonNode? _progressAtStart;
@@ -35,11 +41,13 @@ internal sealed class SimulationSession
     private WheelLineSc? _lastWheel;
     private List<ActivePlatformIfCollected>? _platforms;
     private PlayerModelSc? _outfit;
+    private ViewWatch? _view;
 
-    public SimulationSession(GameHost host, GameOptions options)
+    public SimulationSession(GameHost host, GameOptions options, double raceCapSeconds = RaceCapSeconds)
     {
         _host = host;
         _playRaces = options.Races is not null;
+        _raceCapSeconds = raceCapSeconds;
     }
 
     public AutoplayPlayer? Autoplay => _host.Input.Script as AutoplayPlayer;
@@ -49,6 +57,12 @@ internal sealed class SimulationSession
     /// <summary>Races whose screens never led on, so that the session had to reload the scene itself.</summary>
     public int StuckReloads { get; private set; }
 
+    /// <summary>Races that had not finished <see cref="RaceCapSeconds"/> after their scene loaded, or that the run never got to play.</summary>
+    public int RacesCut { get; private set; }
+
+    /// <summary>The run ended before all its races were played (its own time limit ran out): the rest count as cut.</summary>
+    public void CutRacesNotPlayed(int races) => RacesCut += Math.Max(0, races - CompletedRaces);
+
     public void AfterFrame()
     {
         var scene = _host.ActiveScene;
@@ -57,17 +71,46 @@ internal sealed class SimulationSession
             // A scene loaded after a finish: the screens' controls have taken the player to the next race.
             FillPositionsNotReached();
             if (_race is not null) RecordCoinsAtExit(_race);
+            RecordView();
             if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
             {
                 _race["platformsLit"] ??= _lastPlatformsLit;
                 CompletedRaces++;
             }
             _scene = scene;
+            _sceneSince = _host.Clock.Time;
+            _finishedAt = double.NaN;
             _gm = scene?.FindObjectOfType<GameManager>();
             if (_gm is not null) BeginRace();
+            else _race = null;
+            // The scene's objects set the race up on its first frame, the next one: it is watched from then on.
+            return;
         }
+        if (_race is not null && !_raceSetUp) RecordLevel(_race);
+        if (CutIfOverCap()) return;
         if (_gm is null || _race is null) return;
         Observe(_gm);
+        _view?.AfterFrame();
+    }
+
+    /// <summary>The race's view report, as far as it was watched.</summary>
+    private void RecordView()
+    {
+        if (_race is not null && _view is not null) _race["view"] = _view.ToJson();
+    }
+
+    /// <summary>
+    /// A scene that has gone <see cref="RaceCapSeconds"/> without a finish (a race that never ends, a start
+    /// screen nobody leaves) is cut off: the race counts as played and failed, and the scene is loaded again.
+    /// </summary>
+    private bool CutIfOverCap()
+    {
+        if (_scene is null || !double.IsNaN(_finishedAt) || _host.Clock.Time - _sceneSince < _raceCapSeconds) return false;
+        RacesCut++;
+        CompletedRaces++;
+        _host.LoadScene(_scene.BuildIndex);
+        _finishedAt = double.PositiveInfinity;
+        return true;
     }
 
     private void BeginRace()
@@ -79,19 +122,35 @@ internal sealed class SimulationSession
                 : Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
             ["strokeFile"] = null,
         };
-        // The level being played, as the scene's first frame has set it up (replay mode included).
-        _race["level"] = PlayerData.GetCurrentLevel();
-        _race["chapter"] = PlayerData.GetCurrentChapter();
-        _race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
-        _race["groundsCount"] = PlayerData.data.groundsCount;
+        // Filled in by RecordLevel once the scene's first frame has run.
+        _race["level"] = null;
+        _race["chapter"] = null;
+        _race["levelInChapter"] = null;
+        _race["groundsCount"] = null;
         _race["groundShown"] = null;
+        _race["resultForced"] = false;
+        _raceSetUp = false;
         _races.Add(_race);
         _finishedAt = double.NaN;
         _platforms = null;
         _lastX = double.NaN;
         _powerCircle = _scene?.FindObjectOfType<PowerCircleSc>(includeInactive: true);
+        _view = _scene is not null && _gm is not null ? new ViewWatch(_host, _scene, _gm) : null;
         _powerSeen = (-1, -1, -1);
         WatchShop();
+    }
+
+    /// <summary>
+    /// The level being played, read after the scene's first frame: the level progression settles the chapter
+    /// there (replay mode starts over at chapter 1 once every chapter is done).
+    /// </summary>
+    private void RecordLevel(JsonObject race)
+    {
+        race["level"] = PlayerData.GetCurrentLevel();
+        race["chapter"] = PlayerData.GetCurrentChapter();
+        race["levelInChapter"] = PlayerData.GetCurrentLevelInChapter();
+        race["groundsCount"] = PlayerData.data.groundsCount;
+        _raceSetUp = true;
     }
 
     /// <summary>The race's shop visit: every purchase, and the outfit worn (kept up to date as it changes).</summary>
@@ -162,8 +221,12 @@ internal sealed class SimulationSession
             _lastPlatformsLit = PlatformsLit();
             race["partyCoins"] = gm.partyCoins;
             if (gm.racerWinner is { } winner) race["finishForce"] = winner.finishForce;
-            if (!double.IsNaN(gm.resultShownAt) && race["resultAfter"] is null) race["resultAfter"] = Round(Math.Max(0, gm.resultShownAt - _finishedAt));
-            if (_playRaces && now - _finishedAt >= AfterFinishSeconds)
+            if (!double.IsNaN(gm.resultShownAt) && race["resultAfter"] is null)
+            {
+                race["resultAfter"] = Round(Math.Max(0, gm.resultShownAt - _finishedAt));
+                race["resultForced"] = gm.resultForced;
+            }
+            if (now - _finishedAt >= AfterFinishSeconds)
             {
                 // The game should never need this: the race counts as a failure of the run.
                 StuckReloads++;
@@ -251,8 +314,10 @@ internal sealed class SimulationSession
     {
         if (_race is not null && _race["winner"] is not null) FillPositionsNotReached();
         if (_race is not null && _race["savedAtExit"] is null) RecordCoinsAtExit(_race);
+        if (_race is not null && _race["view"] is null) RecordView();
         if (_race is not null && _race["winner"] is not null && _race["platformsLit"] is null) _race["platformsLit"] = PlatformsLit();
         report["stuckReloads"] = StuckReloads;
+        report["racesCut"] = RacesCut;
         report["progressAtStart"] = _progressAtStart ?? ProgressJson();
         report["progressAtEnd"] = ProgressJson();
         var races = new JsonArray();

@@ -6,9 +6,11 @@ public sealed class WindowSmokeTests
 {
     /// <summary>
     /// Game seconds of the autoplay race in the window before the picture is taken: the first race of
-    /// seed 7 has finished by then and its coins are saved.
+    /// seed 7 in a 640x360 window has finished by then (at about 21 s) and its coins are saved. An autoplay
+    /// screenshot runs on fixed 1/60 s frames, so this is the same race on any machine, played as fast as
+    /// the window draws; the small window keeps the software rasteriser's share of each frame small.
     /// </summary>
-    private const string RaceSeconds = "28";
+    private const string RaceSeconds = "23";
 
     [DisplayFact]
     public void AutoplayRaceInTheWindow_FinishesAndSaves_ThenWritesAPicture_AndExitsZero()
@@ -21,13 +23,13 @@ public sealed class WindowSmokeTests
             var shot = Path.Combine(dir.FullName, "pictures", "shot.png");
             var data = Path.Combine(dir.FullName, "data");
             var r = AppProcess.Run(
-                ["--autoplay", "--screenshot", shot, "--after", RaceSeconds, "--data-dir", data, "--seed", "7"],
+                ["--autoplay", "--screenshot", shot, "--after", RaceSeconds, "--data-dir", data, "--seed", "7", "--windowed", "640x360"],
                 TimeSpan.FromSeconds(180), underXvfb: DisplayFactAttribute.HasXvfbRun);
 
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
             Assert.True(File.Exists(shot), "no screenshot written");
             var image = PngImage.Load(shot);
-            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.Equal((640, 360), (image.Width, image.Height));
             Assert.True(image.CountDistinctColors() > 8, $"only {image.CountDistinctColors()} colours: the window drew next to nothing");
 
             // The race was played, not only drawn: its finish saved coins (or a won level) to the progress file.
@@ -36,6 +38,12 @@ public sealed class WindowSmokeTests
             Assert.True(coins > 0 || level > 1, $"no race finished in the window: coins {coins}, level {level}");
             string log = File.ReadAllText(Path.Combine(data, "drawn-wheels.log"));
             Assert.DoesNotContain("exception in", log);
+            // A first start's diagnostics (no progress file, no item files yet) stay in the log, off the console.
+            Assert.Contains("doesn't exist PlayerData", log);
+            Assert.Contains("doesn't exist ItemData brownBear", log);
+            Assert.DoesNotContain("doesn't exist", r.Stderr);
+            Assert.DoesNotContain("startup:", r.Stderr);
+            Assert.DoesNotContain("OpenGL renderer", r.Stderr);
         }
         finally
         {

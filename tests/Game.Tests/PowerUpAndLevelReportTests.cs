@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using DrawnWheels.Game.Persistence;
+using DrawnWheels.Game.Scenes;
 using DrawnWheels.Game.Tests.Persistence;
 
 namespace DrawnWheels.Game.Tests;
@@ -10,10 +12,9 @@ public sealed class PowerUpAndLevelReportTests
     public void ARunFromAFreshSave_OffersAndGivesPowers_ShowsEachUnlockedGroundOnce_AndReportsTheLevels()
     {
         using var data = new TempDataFolder();
-        var report = Simulation.Play(new GameOptions { DataDir = data.Path, Simulate = true, Autoplay = true, Seed = 9, Races = 8 });
+        var report = SimulationRun.Play(new GameOptions { DataDir = data.Path, Seed = 9, Races = 8 });
         var races = ((JsonArray)report["races"]!).Select(r => (JsonObject)r!).ToList();
         Assert.True(races.Count == 8, report.ToJsonString());
-        Assert.Equal(0, (int)report["exceptions"]!);
 
         int picked = 0;
         foreach (var race in races)
@@ -39,6 +40,19 @@ public sealed class PowerUpAndLevelReportTests
         var shownGrounds = races.Select(r => (string?)r["groundShown"]).OfType<string>().ToList();
         Assert.NotEmpty(shownGrounds);
         Assert.Equal(shownGrounds.Distinct().Count(), shownGrounds.Count);
+    }
+
+    [Fact]
+    public void TheRaceInWhichReplayModeBegins_ReportsTheChapterItPlays()
+    {
+        using var data = new TempDataFolder();
+        // Past the last chapter: the scene starts over at chapter 1 as it sets the race up.
+        PlayerData.SetChapter(ChapterTable.Create().Count + 1);
+
+        var report = SimulationRun.Play(new GameOptions { DataDir = data.Path, Seed = 4, Races = 1 });
+
+        Assert.Equal(ChapterTable.Create().Count + 1, (int)report["progressAtStart"]!["chapter"]!);
+        Assert.Equal(1, (int)report["races"]![0]!["chapter"]!);
     }
 
     private static (int, int, int, int) Level(JsonObject race) =>

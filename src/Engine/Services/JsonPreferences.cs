@@ -63,7 +63,7 @@ public sealed class JsonPreferences : IPreferences
             // The values stay in memory for the rest of the run; the next change tries to write them again.
             if (!_failureLogged) Platform.Log.Write("preferences not saved: " + e.Message);
             _failureLogged = true;
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, Path.GetFileName(_path));
         }
     }
 }

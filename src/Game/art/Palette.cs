@@ -15,4 +15,9 @@ public static class Palette
     public static readonly Color SkyTop = Color.FromHex("#3D8BE0");
     public static readonly Color Coin = Color.FromHex("#FFC93C");
     public static readonly Color PanelShadow = new(0f, 0f, 0f, 0.25f);
+
+    /// <summary>The progress bar's marks for pieces that ask for a small, a big or a round wheel.</summary>
+    public static readonly Color NeedSmall = Color.FromHex("#FFD23F");
+    public static readonly Color NeedBig = Color.FromHex("#FF6B5C");
+    public static readonly Color NeedRound = Color.FromHex("#9BE564");
 }

@@ -1,24 +1,9 @@
 using System.Numerics;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Autoplay;
 
-/// <summary>What a marked piece on the progress bar asks of a wheel, as its icon shows it.</summary>
-public enum PieceAsk
-{
-    /// <summary>A low roof: draw small.</summary>
-    Small,
-
-    /// <summary>A pit: draw big.</summary>
-    Big,
-
-    /// <summary>Steps and bumps: draw round.</summary>
-    Round,
-}
-
-/// <summary>A marked piece as the player sees it on the progress bar: what it asks, and where it starts and ends (track x).</summary>
-public readonly record struct SeenPiece(PieceAsk Ask, float StartX, float EndX);
-
-/// <summary>The wheels the adaptive player draws: circles of three sizes, each drawn from its centre.</summary>
+/// <summary>The wheels the adaptive player draws: circles of three sizes, each drawn from its centre (<see cref="AdaptivePlayer.RadiusOf"/>).</summary>
 public enum AdaptiveWheel
 {
     Small,
@@ -76,12 +61,15 @@ public sealed class AdaptivePlayer
         _track.Clear();
     }
 
-    /// <summary>The wheel a piece asks for (the open road's for none).</summary>
-    public AdaptiveWheel WheelFor(PieceAsk? ask) => ask switch
+    /// <summary>
+    /// The wheel a piece asks for (the open road's for none): round wheels all, as big as the piece lets
+    /// them be, since a bigger wheel rolls faster at the drive's spin. Under a roof that is the medium one.
+    /// </summary>
+    public AdaptiveWheel WheelFor(WheelNeed? need) => need switch
     {
-        PieceAsk.Small => AdaptiveWheel.Small,
-        PieceAsk.Big => AdaptiveWheel.Big,
-        PieceAsk.Round => AdaptiveWheel.Big,
+        WheelNeed.Small => AdaptiveWheel.Medium,
+        WheelNeed.Big => AdaptiveWheel.Big,
+        WheelNeed.Round => AdaptiveWheel.Big,
         _ => OpenRoad,
     };
 
@@ -89,22 +77,22 @@ public sealed class AdaptivePlayer
     /// The piece whose wheel the racer at <paramref name="x"/> needs: the one it is on (until its tail is
     /// past the end), else the next one within <paramref name="reach"/>; null on the open road.
     /// </summary>
-    public SeenPiece? PieceToDrawFor(IReadOnlyList<SeenPiece> pieces, float x, float reach)
+    public TrackMarker? PieceToDrawFor(IReadOnlyList<TrackMarker> pieces, float x, float reach)
     {
-        SeenPiece? on = null, next = null;
+        TrackMarker? on = null, next = null;
         foreach (var p in pieces)
         {
-            if (p.EndX + Tail < x) continue;
-            if (p.StartX <= x)
+            if (p.need == WheelNeed.None || p.endX + Tail < x) continue;
+            if (p.startX <= x)
             {
                 on ??= p;
                 continue;
             }
-            if (p.StartX - reach <= x && (next is null || p.StartX < next.Value.StartX)) next = p;
+            if (p.startX - reach <= x && (next is null || p.startX < next.Value.startX)) next = p;
         }
         // A piece coming that asks for another wheel than the one being crossed wins once the racer's middle
         // is past the end of the one it is on: its front wheels are then on the next piece's approach.
-        if (on is { } o && (next is null || x <= o.EndX)) return o;
+        if (on is { } o && (next is null || x <= o.endX)) return o;
         return next;
     }
 
@@ -112,12 +100,12 @@ public sealed class AdaptivePlayer
     /// The wheel to draw now, or null to keep the one on the racer. <paramref name="x"/> is the player's
     /// racer's track x; <paramref name="racing"/> is false before the start signal (the racer does not move yet).
     /// </summary>
-    public AdaptiveWheel? Decide(double now, IReadOnlyList<SeenPiece> pieces, float x, bool racing)
+    public AdaptiveWheel? Decide(double now, IReadOnlyList<TrackMarker> pieces, float x, bool racing)
     {
         float speed = Observe(now, x, racing);
-        if (Current is null) return Choose(now, WheelFor(PieceToDrawFor(pieces, x, MinReach)?.Ask));
+        if (Current is null) return Choose(now, WheelFor(PieceToDrawFor(pieces, x, MinReach)?.need));
         if (now - _lastStrokeAt < MinGap) return null;
-        var want = WheelFor(PieceToDrawFor(pieces, x, MathF.Max(MinReach, speed * LeadSeconds))?.Ask);
+        var want = WheelFor(PieceToDrawFor(pieces, x, MathF.Max(MinReach, speed * LeadSeconds))?.need);
         if (want != Current)
         {
             _unstickTries = 0;
@@ -125,9 +113,9 @@ public sealed class AdaptivePlayer
         }
         if (racing && Stuck(now))
         {
-            // The same wheel again first (its kick may free the racer), then the other sizes in turn.
+            // The same wheel again (its kick may free the racer), then one size smaller, in turn.
             _unstickTries++;
-            return Choose(now, _unstickTries == 1 ? want : (AdaptiveWheel)(((int)want + _unstickTries - 1) % 3));
+            return Choose(now, _unstickTries % 2 == 1 ? want : (AdaptiveWheel)Math.Max(0, (int)want - 1));
         }
         return null;
     }
@@ -163,11 +151,14 @@ public sealed class AdaptivePlayer
         return now - t0 >= StuckSeconds - 0.05 && MathF.Abs(x - x0) < StuckDistance;
     }
 
-    /// <summary>The circle's radius as a fraction of the drawing area's height.</summary>
+    /// <summary>
+    /// The circle's radius as a fraction of the drawing area's height. The big circle (nine tenths of the
+    /// area's height across) climbs out of a pit; the medium one (seven tenths) still passes under a low roof.
+    /// </summary>
     public static float RadiusOf(AdaptiveWheel wheel) => wheel switch
     {
-        AdaptiveWheel.Small => 0.2f,
-        AdaptiveWheel.Medium => 0.3f,
+        AdaptiveWheel.Small => 0.25f,
+        AdaptiveWheel.Medium => 0.35f,
         _ => 0.45f,
     };
 

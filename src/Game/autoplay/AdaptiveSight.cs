@@ -1,34 +1,22 @@
 using DrawnWheels.Engine;
-using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Autoplay;
 
 /// <summary>
-/// What the adaptive player reads of a race scene, and all it reads: the marks of the coming pieces on
-/// the player's progress bar, and where the player's own racer is. The track's level map and the ground
+/// What the adaptive player reads of a race scene, and all it reads: the player's progress bar, with the
+/// marks of the coming pieces and the player's own place on it. The track's level map and the ground
 /// pieces themselves stay out of its sight.
 /// </summary>
 internal sealed class AdaptiveSight
 {
     private readonly ProgressBarSc? _bar;
-    private readonly GameManager? _gm;
-    private readonly List<SeenPiece> _pieces = new();
 
-    public AdaptiveSight(Scene scene)
-    {
-        _bar = scene.FindObjectOfType<ProgressBarSc>(includeInactive: true);
-        _gm = scene.FindObjectOfType<GameManager>(includeInactive: true);
-    }
+    public AdaptiveSight(Scene scene) => _bar = scene.FindObjectOfType<ProgressBarSc>(includeInactive: true);
 
-    /// <summary>The player's racer's track x (0 at the start line); null while it has no body.</summary>
-    public float? PlayerX() => _gm?.playerController?.engine is { IsDestroyed: false } e ? e.Transform.Position.X : null;
+    /// <summary>The player's track x as its progress bar shows it (0 at the start line); null before the track is laid.</summary>
+    public float? PlayerX() => _bar is { FinishX: > 0f } bar ? bar.PlayerProgress * bar.FinishX : null;
 
-    /// <summary>The pieces the progress bar marks now, in track order.</summary>
-    public IReadOnlyList<SeenPiece> MarkedPieces()
-    {
-        _pieces.Clear();
-        // Filled from the progress bar's markers.
-        return _pieces;
-    }
+    /// <summary>The pieces the progress bar marks, in track order.</summary>
+    public IReadOnlyList<TrackMarker> MarkedPieces() => _bar?.markers ?? [];
 }

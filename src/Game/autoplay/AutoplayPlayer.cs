@@ -48,10 +48,6 @@ public sealed class AutoplayPlayer : IInputScript
     /// <summary>Strokes drawn in the current scene.</summary>
     public int Strokes { get; private set; }
 
-    /// <summary>Seconds of game time between power-up key presses during the race; null never presses them.</summary>
-    /// <remarks>Off by default: the powers come from the power-up circle, picked up with a stroke.</remarks>
-    public (double Min, double Max)? PowerUpEvery { get; set; }
-
     /// <summary>Chance that the autoplay player goes for a power-up circle it can reach.</summary>
     public double PickUpChance { get; set; } = 0.25;
 
@@ -63,8 +59,6 @@ public sealed class AutoplayPlayer : IInputScript
 
     private int _judgedOffer = -1;
     private double _lastStrokeAt = double.NegativeInfinity;
-
-    private double _nextPowerAt = double.NaN;
 
     /// <summary>Seconds of game time between redraws during the race.</summary>
     public (double Min, double Max) RedrawEvery { get; set; } = (7, 12);
@@ -84,7 +78,6 @@ public sealed class AutoplayPlayer : IInputScript
             _nextStrokeFile = 0;
             FirstStrokeFile = null;
             _nextStrokeAt = 0;
-            _nextPowerAt = double.NaN;
             _shopper.Reset(_scene);
             _judgedOffer = -1;
             _lastStrokeAt = double.NegativeInfinity;
@@ -100,7 +93,6 @@ public sealed class AutoplayPlayer : IInputScript
             return _plan.Count == 0 ? new PointerSample(false, input.PointerPosition) : _plan.Dequeue();
         }
         if (_plan.Count == 0) Plan(host);
-        if (PowerKey(host) is { } key) input.PressKey(key);
         if (_plan.Count == 0) return new PointerSample(false, input.PointerPosition);
         return _plan.Dequeue();
     }
@@ -170,17 +162,6 @@ public sealed class AutoplayPlayer : IInputScript
         _plan.Enqueue(new PointerSample(false, path[^1]));
         Strokes++;
         _lastStrokeAt = host.Clock.Time;
-    }
-
-    /// <summary>Now and then during the race, one of the testing keys for jump, super engine and boost.</summary>
-    private Key? PowerKey(GameHost host)
-    {
-        if (PowerUpEvery is not { } every || _gm is null || double.IsNaN(_gm.raceStartedAt) || _gm.winner.Length > 0) return null;
-        double now = host.Clock.Time;
-        if (double.IsNaN(_nextPowerAt)) _nextPowerAt = now + every.Min + _rng.NextDouble() * (every.Max - every.Min);
-        if (now < _nextPowerAt) return null;
-        _nextPowerAt = now + every.Min + _rng.NextDouble() * (every.Max - every.Min);
-        return _rng.Next(3) switch { 0 => Key.Digit1, 1 => Key.Digit2, _ => Key.Digit3 };
     }
 
     private void Tap(Vector2 at)

@@ -59,9 +59,6 @@ public sealed class LineDrawer : Behaviour
     public bool drawEnable;
     public AnimationController? animCanvas;
 
-    /// <summary>Gap in pixels between the drawing area and the bottom edge of the screen.</summary>
-    public int bottomGap = 12;
-
     /// <summary>Says so when a released stroke is too short to make a wheel; none in a bare scene.</summary>
     public ShortStrokeHint? tooShortHint;
 
@@ -76,9 +73,8 @@ public sealed class LineDrawer : Behaviour
     protected override void Start() => ComputeBounds();
 
     /// <summary>
-    /// Sizes and places the drawing area at the bottom centre of the screen and derives the bounds
-    /// from it. The area is 90 % of a width that is at most three quarters of the screen height, so a
-    /// phone held upright gets 90 % of its width and a wide window an area that still fits.
+    /// Sizes and places the drawing area where the screen's layout puts it (across the bottom of a tall
+    /// screen, in the bottom-left corner of a wide one) and derives the bounds from it.
     /// </summary>
     private void ComputeBounds()
     {
@@ -87,18 +83,16 @@ public sealed class LineDrawer : Behaviour
         _boundsWidth = screenWidth;
         _boundsHeight = device.ScreenHeight;
         _boundsBanner = BannerHeight;
-        // A banner at the bottom edge lifts the area by its height, so it never covers the area.
-        int gap = bottomGap + _boundsBanner;
         int screenHeight = Math.Max(1, device.ScreenHeight);
-        int w = Math.Max(0, Math.Min(screenWidth, screenHeight * 3 / 4));
-        int a = w * 432 / 480;
-        int b = a * 266 / 432;
+        var layout = new ScreenLayout(screenWidth, screenHeight);
+        var (a, b) = layout.AreaSize;
         margin = a / 50f;
 
-        var centre = new Vector2(screenWidth / 2f, b / 2f + gap);
+        // A banner at the bottom edge lifts the area by its height, so it never covers the area.
+        var centre = layout.AreaCentre(_boundsBanner);
         if (drawnigSpace is not null)
         {
-            drawnigSpace.Place(new Vector2(0.5f, 0f), new Vector2(0f, b / 2f + gap), new Vector2(a, b), new Vector2(0.5f));
+            drawnigSpace.Place(Vector2.Zero, centre, new Vector2(a, b), new Vector2(0.5f));
             centre = drawnigSpace.ScreenPosition;
         }
         minX = centre.X - a / 2f + margin;
@@ -305,9 +299,12 @@ public sealed class LineDrawer : Behaviour
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string name = $"shape-{LineIndex}-{stamp}";
-        string path = Path.Combine(Platform.DataFolder, "shapes", name + ".json");
+        string folder = Path.Combine(Platform.DataFolder, "shapes");
+        string path = Path.Combine(folder, name + ".json");
         try
         {
+            // The shapes folder is made inside the data folder, never the data folder itself.
+            if (!Directory.Exists(folder) && Directory.Exists(Platform.DataFolder)) Directory.CreateDirectory(folder);
             AtomicFile.WriteAllText(path, StrokeShapes.ToJson(name, StrokeShapes.Unrated, shape));
             Platform.Log.Write($"stroke shape saved: {path}");
         }

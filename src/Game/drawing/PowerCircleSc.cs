@@ -63,12 +63,11 @@ public sealed class PowerCircleSc : Behaviour
     public bool IsShown => circle is { IsDestroyed: false } c && c.SceneObject.ActiveSelf;
 
     /// <summary>
-    /// The circle's side in pixels: 55/480 of the width the drawing area is sized from, in integer
-    /// arithmetic (123 for 1080, 82 for 720). That width is the screen's on an upright phone; a wide
-    /// window sizes the area from three quarters of its height, and the circle keeps to the area.
+    /// The circle's side in pixels: 55/432 of the drawing area's width, in integer arithmetic (123 for a
+    /// 972-pixel area on a 1080-wide phone, 82 for 648), so the circle keeps to the area on every screen.
     /// </summary>
     public static int SizeFor(int screenWidth, int screenHeight) =>
-        Math.Max(0, Math.Min(screenWidth, Math.Max(1, screenHeight) * 3 / 4)) * 55 / 480;
+        new ScreenLayout(screenWidth, Math.Max(1, screenHeight)).AreaSize.Width * 55 / 432;
 
     protected override void Start()
     {
@@ -88,6 +87,25 @@ public sealed class PowerCircleSc : Behaviour
         int side = SizeFor(Platform.Device.ScreenWidth, Platform.Device.ScreenHeight);
         circle.Size = new Vector2(side, side);
     }
+
+    /// <summary>
+    /// Puts the circle at a random spot of the drawing bounds, drawn inward where the circle's radius is
+    /// larger than the bounds' margin, so the whole disc lies on the area. The place is set in the area's
+    /// own units, so an area still growing in (its pop-up) or moved by a banner carries the circle with it.
+    /// </summary>
+    private void PlaceInArea(UiImage circle, LineDrawer drawer)
+    {
+        float inset = MathF.Max(0f, circle.Size.X / 2f - drawer.margin);
+        float x = RangeInside(drawer.minX, drawer.maxX, inset);
+        float y = RangeInside(drawer.minY, drawer.maxY, inset);
+        // Anchored to the area's bottom-left corner, its pivot (the disc's centre) at the spot.
+        circle.SetAnchor(Vector2.Zero);
+        circle.Pivot = new Vector2(0.5f);
+        circle.AnchoredPosition = new Vector2(x - (drawer.minX - drawer.margin), y - (drawer.minY - drawer.margin));
+    }
+
+    private float RangeInside(float min, float max, float inset) =>
+        min + inset <= max - inset ? Random.Range(min + inset, max - inset) : Random.Range((min + max) / 2f, (min + max) / 2f);
 
     /// <summary>Runs for the life of the scene: a new offer 3 to 4 seconds after the circle was last hidden.</summary>
     private IEnumerator OfferScheduler()
@@ -123,9 +141,7 @@ public sealed class PowerCircleSc : Behaviour
         if (circle is not null && lineDrawer is not null)
         {
             ApplySize();
-            float x = Random.Range(lineDrawer.minX, lineDrawer.maxX);
-            float y = Random.Range(lineDrawer.minY, lineDrawer.maxY);
-            circle.ScreenPosition = new Vector2(x, y);
+            PlaceInArea(circle, lineDrawer);
         }
         circle?.SceneObject.SetActive(true);
         Offered++;

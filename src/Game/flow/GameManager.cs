@@ -67,16 +67,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Game time at which the race's result panel (the lose screen, or the coin gain of a win) was shown; NaN until then.</summary>
     public double resultShownAt = double.NaN;
 
-    public void SubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents += handler;
-    public void UnsubscribeOpponentsFinding(OnOpponentsFinding handler) => findOpponnents -= handler;
-    public void SubscribeGameStart(OnGameStart handler) => gameStart += handler;
-    public void UnsubscribeGameStart(OnGameStart handler) => gameStart -= handler;
-    public void SubscribeRaceBegin(OnRaceBegin handler) => raceBegin += handler;
-    public void UnsubscribeRaceBegin(OnRaceBegin handler) => raceBegin -= handler;
-    public void SubscribeRaceStart(OnRaceStart handler) => raceStart += handler;
-    public void UnsubscribeRaceStart(OnRaceStart handler) => raceStart -= handler;
-    public void SubscribeGameContinue(OnGameContinue handler) => gameContinue += handler;
-    public void UnsubscribeGameContinue(OnGameContinue handler) => gameContinue -= handler;
+    /// <summary>
+    /// True when <see cref="ResultDeadlineSeconds"/>, not the winner coming to rest, opened the coin-gain
+    /// panel: the push-up stalled. Reports count it as a failure of the run.
+    /// </summary>
+    public bool resultForced;
 
     public void FindOpponents()
     {
@@ -186,6 +181,8 @@ public sealed class GameManager : Behaviour
     private IEnumerator ResultDeadline()
     {
         yield return Wait.Seconds(ResultDeadlineSeconds);
+        if (!double.IsNaN(resultShownAt)) yield break;
+        resultForced = true;
         GroundAfterJump();
     }
 

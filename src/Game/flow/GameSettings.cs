@@ -60,6 +60,18 @@ public sealed class GameSettings
         Write(prefs, ReduceMotionKey, reduceMotion ? "1" : "0");
     }
 
+    /// <summary>
+    /// The fullscreen key: switches the display and keeps the choice, as the settings panel's switch does.
+    /// An open panel sees the change on its next frame.
+    /// </summary>
+    public static void SwitchFullscreen(IPreferences prefs)
+    {
+        bool on = !Platform.Display.Fullscreen;
+        Platform.Display.Fullscreen = on;
+        Current.fullscreen = on;
+        Current.Save(prefs);
+    }
+
     /// <summary>The mix these settings ask for.</summary>
     public AudioMix Mix => new(masterVolume, effectsVolume, music);
 

@@ -28,6 +28,9 @@ public sealed class SettingsPanel : Behaviour
     private SceneObject? _returnTo;
     private bool _refreshing;
 
+    /// <summary>The fullscreen state the switch shows, to catch a change made by the fullscreen key.</summary>
+    private bool _shownFullscreen;
+
     public bool IsOpen => screen is { ActiveSelf: true };
 
     protected override void Start()
@@ -39,6 +42,12 @@ public sealed class SettingsPanel : Behaviour
         frameRateToggle?.OnClick.AddListener(() => Change(s => s.showFrameRate = !s.showFrameRate));
         reduceMotionToggle?.OnClick.AddListener(() => Change(s => s.reduceMotion = !s.reduceMotion));
         Refresh();
+    }
+
+    /// <summary>While open (paused or not), the fullscreen switch follows the display when its key switched it.</summary>
+    protected override void Update()
+    {
+        if (IsOpen && Platform.Display.Fullscreen != _shownFullscreen) Refresh();
     }
 
     /// <summary>Shows the panel; <paramref name="returnTo"/> is hidden meanwhile and shown again on close.</summary>
@@ -103,6 +112,7 @@ public sealed class SettingsPanel : Behaviour
         if (effectsValue is not null) effectsValue.Text = Percent(s.effectsVolume);
         SetToggle(musicToggle, s.music);
         SetToggle(fullscreenToggle, s.fullscreen);
+        _shownFullscreen = s.fullscreen;
         SetToggle(frameRateToggle, s.showFrameRate);
         SetToggle(reduceMotionToggle, s.reduceMotion);
     }

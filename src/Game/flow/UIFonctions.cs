@@ -27,6 +27,9 @@ public sealed class UIFonctions : Behaviour
     public UiLabel? partyCoins;
     public UiLabel? coinsPlusTxt;
 
+    /// <summary>The shop button: it opens and closes the shop before the race, and goes with the start screen.</summary>
+    public SceneObject? shopButton;
+
     /// <summary>The race's sounds (coin chimes); none in a scene without sound.</summary>
     public RaceSounds? sounds;
 
@@ -91,6 +94,7 @@ public sealed class UIFonctions : Behaviour
         StartFinding();
         gameManager?.FindOpponents();
         startScreen?.SetActive(false);
+        shopButton?.SetActive(false);
     }
 
     public void StartFinding()

@@ -7,7 +7,9 @@ namespace DrawnWheels.Game.Flow;
 /// <summary>
 /// An opponent's name tag: a point that rides above the racer's body at the offset it had on the first
 /// frame, and a random username and country flag from the opponents' pool. When <see cref="tag"/> and
-/// <see cref="cam"/> are set, the tag widget is kept on the screen over that point.
+/// <see cref="cam"/> are set, the tag widget is kept on the screen over that point: it shows only while
+/// that point is on screen, is kept inside the window's edges, and hides while it would lie over one of
+/// the <see cref="hud"/>'s panels.
 /// </summary>
 public sealed class UIRacer : Behaviour
 {
@@ -22,6 +24,18 @@ public sealed class UIRacer : Behaviour
 
     /// <summary>The camera whose view the tag is placed in.</summary>
     public Camera? cam;
+
+    /// <summary>The panels the tag keeps off.</summary>
+    public HudPanels? hud;
+
+    /// <summary>Room left between the name and the tag's right end, and the name's place after the flag.</summary>
+    public const float NamePadding = 14f;
+    public const float NameLeft = 46f;
+
+    /// <summary>A name longer than this (reference units) shrinks to fit rather than widening the tag further.</summary>
+    public const float MaxNameWidth = 170f;
+
+    private readonly List<Rect> _panelRects = new();
 
     protected override void Start()
     {
@@ -40,6 +54,20 @@ public sealed class UIRacer : Behaviour
     {
         if (username is null || outfit is null || outfit.usernames.Length == 0) return;
         username.Text = outfit.usernames[Random.Range(0, outfit.usernames.Length)];
+        FitToName();
+    }
+
+    /// <summary>The tag widens to its name, which starts after the flag, so the flag never covers a letter.</summary>
+    private void FitToName()
+    {
+        if (tag is null || username is null) return;
+        float name = MathF.Min(username.PreferredSize.X, MaxNameWidth);
+        tag.Size = new Vector2(NameLeft + name + NamePadding, tag.Size.Y);
+        username.SetAnchor(new Vector2(0f, 0.5f));
+        username.Pivot = new Vector2(0f, 0.5f);
+        username.AnchoredPosition = new Vector2(NameLeft, 0f);
+        username.Size = new Vector2(name + 2f, username.Size.Y);
+        username.Alignment = TextAnchor.MiddleLeft;
     }
 
     protected override void LateUpdate()
@@ -53,13 +81,30 @@ public sealed class UIRacer : Behaviour
     {
         if (tag is null || cam is null || cam.IsDestroyed) return;
         var screen = cam.WorldToScreenPoint(Transform.Position);
-        // Behind the camera the projection mirrors: hide the tag instead.
-        bool visible = screen.Z > 0 && follow!.SceneObject.ActiveInHierarchy;
+        var size = tag.Canvas?.ScreenSize ?? Vector2.Zero;
+        // Behind the camera the projection mirrors, and a point off the screen has no racer in sight to name.
+        bool visible = screen.Z > 0 && follow!.SceneObject.ActiveInHierarchy
+            && screen.X >= 0 && screen.X <= size.X && screen.Y >= 0 && screen.Y <= size.Y;
+        if (visible && tag.Canvas is { ScaleFactor: > 0 } canvas)
+        {
+            float scale = canvas.ScaleFactor;
+            tag.SetAnchor(Vector2.Zero);
+            // The tag's bottom centre is its pivot; it stays whole inside the window's edges.
+            float half = tag.Size.X * scale / 2f;
+            float x = Math.Clamp(screen.X, half, MathF.Max(half, size.X - half));
+            float y = MathF.Min(screen.Y, MathF.Max(0f, size.Y - tag.Size.Y * scale));
+            tag.AnchoredPosition = new Vector2(x, y) / scale;
+            visible = !OverPanel(tag.ScreenRect);
+        }
         if (tag.SceneObject.ActiveSelf != visible) tag.SceneObject.SetActive(visible);
-        if (!visible || tag.Canvas is not { } canvas) return;
-        float scale = canvas.ScaleFactor;
-        if (scale <= 0) return;
-        tag.SetAnchor(Vector2.Zero);
-        tag.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+    }
+
+    private bool OverPanel(Rect rect)
+    {
+        if (hud is null) return false;
+        hud.Collect(_panelRects, withDrawingArea: true, withScreens: false);
+        foreach (var panel in _panelRects)
+            if (HudPanels.Overlap(rect, panel)) return true;
+        return false;
     }
 }

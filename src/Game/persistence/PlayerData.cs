@@ -127,7 +127,7 @@ public sealed class PlayerData : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             HasUnsavedChanges = true;
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, SaveSystem.ProgressFileName);
         }
     }
 }

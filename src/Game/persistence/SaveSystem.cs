@@ -93,7 +93,7 @@ public static class SaveSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             UnsavedItems[path] = Copy(itemData);
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, itemName + ItemFileExtension);
         }
     }
 
@@ -196,7 +196,7 @@ public static class SaveSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, ProgressFileName);
             return false;
         }
     }

@@ -45,7 +45,7 @@ public sealed class RacerSc : Behaviour
 
     protected override void Start()
     {
-        gameManager?.SubscribeRaceStart(StartRace);
+        if (gameManager is not null) gameManager.raceStart += StartRace;
     }
 
     public void StartRace() => anim?.SetBool("race", true);

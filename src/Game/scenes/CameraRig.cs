@@ -12,29 +12,56 @@ namespace DrawnWheels.Game.Scenes;
 internal static class CameraRig
 {
     /// <summary>
-    /// The rig is the camera's boom: it sits where the race camera stands, beside the track and a little
-    /// above and ahead of the player, turned to face the track (so a look-at turns the view toward its
-    /// target). The poses are the camera's small moves inside it, in the rig's frame (its +x is world -x).
+    /// The shop's view as seen from the player: the camera's place relative to the player and its world
+    /// rotation, whatever the window (the shop's panels are laid out around it).
     /// </summary>
-    public static readonly Vector3 RigOffset = new(5f, 2.6f, 12f);
-    private static readonly Quaternion RigRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    private static readonly Vector3 ShopOffset = new(0.8f, 1.0f, 5.4f);
+    private static readonly Quaternion ShopRotation = Quaternion.Concatenate(MathUtil.FromEulerDegrees(new Vector3(5f, -16f, 0f)),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
 
-    private static readonly Vector3 StartPos = new(3.5f, -0.6f, 1f);
-    private static readonly Vector3 StartRot = new(17f, 0f, 0f);
-    private static readonly Vector3 ReadyPos = new(2.5f, -0.4f, 2f);
-    private static readonly Vector3 ReadyRot = new(19f, 0f, 0f);
-    private static readonly Vector3 RacePos = Vector3.Zero;
-    private static readonly Vector3 RaceRot = new(20f, 0f, 0f);
-    private static readonly Vector3 FinishPos = new(3.5f, 0.9f, -2f);
-    private static readonly Vector3 FinishRot = new(12f, 0f, 0f);
-    private static readonly Vector3 ShopPos = new(4.2f, -1.6f, 6.6f);
-    private static readonly Vector3 ShopRot = new(5f, -16f, 0f);
+    /// <summary>Distances from the player's lane of the start, search and after-finish views, world units.</summary>
+    private const float StartDistance = 7.5f;
+    private const float ReadyDistance = 11f;
+    private const float FinishDistance = 14f;
+
+    /// <summary>
+    /// The rig's poses for one screen shape. The rig is the camera's boom: it sits where the race camera
+    /// stands, beside the track, facing it and looking down a little, at the place that frames the player
+    /// where the layout wants it. The poses are the camera's moves inside it, in the rig's frame.
+    /// </summary>
+    public sealed record Poses(Vector3 RigOffset, Quaternion RigRotation, float FieldOfView,
+        (Vector3 Pos, Vector3 Rot) Start, (Vector3 Pos, Vector3 Rot) Ready, (Vector3 Pos, Vector3 Rot) Race,
+        (Vector3 Pos, Vector3 Rot) Finish, (Vector3 Pos, Vector3 Rot) Shop);
+
+    public static Poses PosesFor(ScreenLayout layout)
+    {
+        var rot = ScreenLayout.RigRotation;
+        var rigOffset = layout.CameraOffset(layout.RaceFraming, ScreenLayout.RaceDistance, rot);
+        var inverse = Quaternion.Inverse(rot);
+        (Vector3, Vector3) Local(Vector3 offset, Quaternion? world = null) =>
+            (Vector3.Transform(offset - rigOffset, inverse), world is { } w ? Signed(MathUtil.ToEulerDegrees(Quaternion.Concatenate(w, inverse))) : Vector3.Zero);
+        var race = layout.RaceFraming;
+        return new Poses(rigOffset, rot, layout.FieldOfView,
+            Start: Local(layout.CameraOffset(layout.StartFraming, StartDistance, rot)),
+            Ready: Local(layout.CameraOffset(race, ReadyDistance, rot)),
+            Race: (Vector3.Zero, Vector3.Zero),
+            Finish: Local(layout.CameraOffset(new Vector2(race.X, 0.5f), FinishDistance, rot)),
+            Shop: Local(ShopOffset, ShopRotation));
+    }
+
+    /// <summary>Angles in (-180, 180], so a pose's small turns interpolate the short way.</summary>
+    private static Vector3 Signed(Vector3 e)
+    {
+        static float S(float a) => a > 180f ? a - 360f : a;
+        return new Vector3(S(e.X), S(e.Y), S(e.Z));
+    }
 
     public static (CameraController Controller, CameraFollow Follow, Camera Camera) Build(Scene scene, GameManager gameManager, SceneObject player)
     {
+        var poses = PosesFor(new ScreenLayout(Platform.Device.ScreenWidth, Platform.Device.ScreenHeight));
         var rig = scene.Create("CameraRig");
-        rig.Transform.Position = player.Transform.Position + RigOffset;
-        rig.Transform.Rotation = RigRotation;
+        rig.Transform.Position = player.Transform.Position + poses.RigOffset;
+        rig.Transform.Rotation = poses.RigRotation;
         var follow = rig.AddComponent<CameraFollow>();
         follow.player = player;
         follow.smothFactorH = 0.3f;
@@ -43,10 +70,10 @@ internal static class CameraRig
 
         var camObj = scene.Create("Main Camera", rig.Transform);
         camObj.Tag = Camera.MainCameraTag;
-        camObj.Transform.LocalPosition = StartPos;
-        camObj.Transform.LocalEulerAngles = StartRot;
+        camObj.Transform.LocalPosition = poses.Start.Pos;
+        camObj.Transform.LocalEulerAngles = poses.Start.Rot;
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 50;
+        cam.FieldOfView = poses.FieldOfView;
         cam.NearClipPlane = 0.3f;
         cam.FarClipPlane = 400;
         cam.ClearFlags = CameraClearFlags.Sky;
@@ -57,7 +84,7 @@ internal static class CameraRig
         camObj.AddComponent<BackgroundFollower>().cam = cam;
 
         var anim = rig.AddComponent<AnimationController>();
-        anim.Graph = Graph();
+        anim.Graph = Graph(poses);
         var controller = rig.AddComponent<CameraController>();
         controller.anim = anim;
         controller.camFollow = follow;
@@ -65,7 +92,7 @@ internal static class CameraRig
         return (controller, follow, cam);
     }
 
-    private static AnimationGraph Graph()
+    private static AnimationGraph Graph(Poses p)
     {
         const string cam = "Main Camera";
         var g = new AnimationGraph();
@@ -75,11 +102,11 @@ internal static class CameraRig
         g.AddBool("Shoping");
         AnimationClip Pose(Vector3 pos, Vector3 rot, float seconds) =>
             new AnimationClip(seconds).Position(cam, null, pos, Ease.InOutSine).Rotation(cam, null, rot, Ease.InOutSine);
-        g.AddState("Start", Pose(StartPos, StartRot, 0.01f));
-        g.AddState("Ready", Pose(ReadyPos, ReadyRot, 1.2f));
-        g.AddState("Race", Pose(RacePos, RaceRot, 1.4f));
-        g.AddState("Finish", Pose(FinishPos, FinishRot, 1.0f));
-        g.AddState("Shop", Pose(ShopPos, ShopRot, 0.8f));
+        g.AddState("Start", Pose(p.Start.Pos, p.Start.Rot, 0.01f));
+        g.AddState("Ready", Pose(p.Ready.Pos, p.Ready.Rot, 1.2f));
+        g.AddState("Race", Pose(p.Race.Pos, p.Race.Rot, 1.4f));
+        g.AddState("Finish", Pose(p.Finish.Pos, p.Finish.Rot, 1.0f));
+        g.AddState("Shop", Pose(p.Shop.Pos, p.Shop.Rot, 0.8f));
         g.AddAnyStateTransition("Ready").When("Ready");
         g.AddAnyStateTransition("Race").When("Race");
         g.AddAnyStateTransition("Finish").When("Finish");

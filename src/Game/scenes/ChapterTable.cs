@@ -8,7 +8,7 @@ namespace DrawnWheels.Game.Scenes;
 /// <summary>
 /// The chapters of the game, easy to hard: every chapter has its own ground colour and sky, a longer
 /// track than the one before, and at least one level whose win unlocks the next ground type. A new
-/// player plays on the first two grounds; the table unlocks the other thirteen, one each, so it
+/// player plays on the first two grounds; the table unlocks the other fifteen, one each, so it
 /// never asks for more grounds than <see cref="GroundDesigns.Grounds"/> holds.
 /// </summary>
 public static class ChapterTable
@@ -55,7 +55,7 @@ public static class ChapterTable
         new Chapter(11, Levels(New, Old, Old, New, Old), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening"), Opponents(Racer2, Expert1)),
         new Chapter(13, Levels(New, Old, New, Old, Old), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night"), Opponents(Expert1, Expert2)),
         new Chapter(16, Levels(New, Old, Old, New, Old), Ground("#C98B5A", "Canyon"), Sky("#D9825B", "#FFE0B8", "Canyon noon"), Opponents(Expert2, Pro1)),
-        new Chapter(18, Levels(New, Old, Old, Old, Old), Ground("#4FB0A5", "Lagoon"), Sky("#1F6F8B", "#BDF2F0", "Tropics"), Opponents(Pro1, Pro2)),
-        new Chapter(21, Levels(New, Old, Old, Old, Old, Old), Ground("#9C8ADE", "Starlight"), Sky("#1B1B4B", "#6C63B5", "Starry night"), Opponents(Pro2, Champion)),
+        new Chapter(18, Levels(New, Old, New, Old, Old), Ground("#4FB0A5", "Lagoon"), Sky("#1F6F8B", "#BDF2F0", "Tropics"), Opponents(Pro1, Pro2)),
+        new Chapter(21, Levels(New, Old, Old, New, Old, Old), Ground("#9C8ADE", "Starlight"), Sky("#1B1B4B", "#6C63B5", "Starry night"), Opponents(Pro2, Champion)),
     ];
 }

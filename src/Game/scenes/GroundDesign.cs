@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Scenes;
 
@@ -31,6 +32,21 @@ public sealed class GroundDesign
 
     /// <summary>Water filling a pit: left x, right x, surface y.</summary>
     public (float Left, float Right, float Level)? Water { get; init; }
+
+    /// <summary>
+    /// Rock roofs hanging over the lane: left x, right x, the height of their underside and of their top.
+    /// Each is one solid block; a wheel taller than the gap under it cannot pass.
+    /// </summary>
+    public IReadOnlyList<(float Left, float Right, float Bottom, float Top)> Roofs { get; init; } = [];
+
+    /// <summary>
+    /// Walls of wet stone: the piece's steep walls give no grip, so a spinning wheel cannot climb them and
+    /// only rolls over a wall lower than its own reach. Roofs are always of that stone.
+    /// </summary>
+    public bool SlickWalls { get; init; }
+
+    /// <summary>What the piece asks of the wheels, stretch by stretch: the roof, the pit, from and to along x.</summary>
+    public IReadOnlyList<GroundNeed> Needs { get; init; } = [];
 
     /// <summary>Where the coins of the piece's coin group float, along x.</summary>
     public IReadOnlyList<float> CoinXs { get; init; } = [];

@@ -1,17 +1,33 @@
 using System.Numerics;
 using DrawnWheels.Game.Art;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Scenes;
 
 /// <summary>
-/// The track's ground pieces, in the order they are unlocked: from a flat meadow over waves, stairs,
-/// slopes, crates, ditches, a bridge, boulders, gaps, giant steps and kickers to a mountain. A new
-/// player starts with the first two. Every piece starts and ends at height 0, so lanes stay level
+/// The track's ground pieces, in the order they are unlocked: from a flat meadow over bumps, a pit
+/// that only a big wheel climbs out of, a hill, a low roof that only a small wheel passes under, waves,
+/// stairs, slopes, crates, ditches, a bridge, boulders, gaps, giant steps and kickers to a mountain. A
+/// new player starts with the first two. Every piece starts and ends at height 0, so lanes stay level
 /// however the pieces are mixed.
 /// </summary>
 public static class GroundDesigns
 {
     private const float B = GroundArt.Bottom;
+
+    /// <summary>
+    /// Clearance under a low roof. A stroke becomes a wheel at the drawing plane's size (the drawing area is
+    /// <see cref="Drawing.LineDrawer.AreaWorldHeight"/> units tall), so a circle as tall as the area is about
+    /// 2.2 across and a line across it 3.7 long: neither turns under this roof, while a circle of half the
+    /// area's height passes with its rider.
+    /// </summary>
+    public const float RoofGap = 2.0f;
+
+    /// <summary>A pit a small wheel drops into: its floor below the road, its width, and the far bank's lip above the road.</summary>
+    public const float PitDepth = 0.6f;
+    public const float PitWidth = 3.8f;
+    public const float PitLip = 0.4f;
+
 
     /// <summary>Where the finish line stands on the finish piece, and where racers are pushed up.</summary>
     public const float FinishLineX = 6f;
@@ -55,12 +71,38 @@ public static class GroundDesigns
         },
         new()
         {
+            Name = "Pit",
+            Title = "Deep Pit",
+            Length = 22,
+            Surfaces =
+            [
+                Path([new(0, 0), new(6, 0), new(6, -PitDepth), new(6 + PitWidth, -PitDepth), new(6 + PitWidth, PitLip), new(12.5f, PitLip)],
+                    Ease(12.5f, 16.5f, PitLip, 0, 6), [new(22, 0)]),
+            ],
+            SlickWalls = true,
+            Needs = [new(WheelNeed.Big, 6, 6 + PitWidth)],
+            CoinXs = [7.2f, 8.1f, 9f],
+            DecorSeed = 17,
+        },
+        new()
+        {
             Name = "Hill",
             Title = "Rolling Hill",
             Length = 20,
             Surfaces = [Path([new(0, 0)], Ease(2, 9, 0, 1.5f, 9), Ease(12, 17, 1.5f, 0, 7), [new(20, 0)])],
             CoinXs = [9.6f, 10.5f, 11.4f],
             DecorSeed = 3,
+        },
+        new()
+        {
+            Name = "LowRoof",
+            Title = "Low Roof",
+            Length = 22,
+            Surfaces = [[new(0, 0), new(22, 0)]],
+            Roofs = [(7f, 15f, RoofGap, RoofGap + 4f)],
+            Needs = [new(WheelNeed.Small, 7 - GroundArt.RoofMouthLength, 15)],
+            CoinXs = [9f, 10f, 11f, 12f, 13f],
+            DecorSeed = 16,
         },
         new()
         {

@@ -62,6 +62,32 @@ internal static class RaceHud
         for (int i = 0; i < opponents.Length; i++) NameTag(scene, tags.Transform, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1], 1.0f + 0.5f * i);
     }
 
+    /// <summary>The top bar's and the pause menu's panels, by name: what the world and the name tags keep clear of.</summary>
+    private static readonly string[] PanelNames = ["LevelBadge", "ChapterBadge", "CoinBadge", "ProgressBars", "PauseButton", "SaveNoticePanel"];
+
+    /// <summary>The result screens' panels.</summary>
+    private static readonly string[] ScreenNames = ["LosePanel", "GainPanel", "WonPanel"];
+
+    /// <summary>
+    /// Lists the race screen's panels on a <see cref="HudPanels"/> of the canvas, once every overlay is
+    /// built: the top bar's badges, the level strip's bullets, the progress bars, the pause button, the
+    /// save notice, the result panels and the drawing area.
+    /// </summary>
+    public static HudPanels RegisterPanels(Scene scene, Transform canvas, UiWidget? drawingArea)
+    {
+        var hud = canvas.SceneObject.AddComponent<HudPanels>();
+        foreach (var name in PanelNames)
+            if (scene.FindDeep(name)?.GetComponent<UiWidget>() is { } w) hud.panels.Add(w);
+        if (canvas.Find("LvlBullets") is { } strip)
+            foreach (var bullet in strip.Children)
+                if (bullet.SceneObject.GetComponent<UiWidget>() is { } w) hud.panels.Add(w);
+        foreach (var name in ScreenNames)
+            if (scene.FindDeep(name)?.GetComponent<UiWidget>() is { } w) hud.screens.Add(w);
+        hud.drawingArea = drawingArea;
+        foreach (var tag in scene.FindObjectsOfType<UIRacer>(includeInactive: true)) tag.hud = hud;
+        return hud;
+    }
+
     private static UiSlider Bar(Scene scene, Transform parent, string name, float y, float height, Color colour, string? caption)
     {
         var slider = scene.Create(name, parent).AddComponent<UiSlider>();

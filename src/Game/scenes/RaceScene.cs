@@ -78,7 +78,9 @@ public static class RaceScene
         gmObj.AddComponent<RevealSound>().wheelCentre = player.Wheel1;
 
         PauseUi.Build(scene, gm, ui.Flow);
+        RaceHud.RegisterPanels(scene, ui.Flow.Transform, drawer.drawnigSpace);
         RaceJuice.Build(scene, gm, player, mainCamera, drawer);
+        GroundHints.Build(scene, gm, drawer, generator.progressbar);
 
         var keys = scene.Create("StartKey").AddComponent<StartKey>();
         keys.flow = ui.Flow;

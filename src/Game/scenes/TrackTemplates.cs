@@ -36,6 +36,13 @@ public static class TrackTemplates
     /// <summary>Height of the camera path's start marker above the finish ground.</summary>
     public const float CamPathStartHeight = 2.5f;
 
+    /// <summary>
+    /// Wet stone: roofs and slick walls give a wheel no grip at all (the product of the two frictions wins
+    /// over the wheel's own), so a spinning wheel can neither climb their faces nor be held back by a
+    /// roof it brushes while it hops, and a racer thrown onto a roof's ridge slides off it.
+    /// </summary>
+    public static readonly PhysicsMaterial SlickStone = new(0f, 0f) { FrictionCombine = PhysicsMaterialCombine.Multiply };
+
     /// <summary>A ground material of one colour, as a chapter gives its pieces.</summary>
     public static Material GroundMaterial(Color color, string name = "Ground") => new(color, name) { Glossiness = 0.12f };
 
@@ -111,8 +118,16 @@ public static class TrackTemplates
         }
 
         var colliders = scene.Create("Colliders", root.Transform);
-        foreach (var line in design.Surfaces) AddLineColliders(scene, colliders.Transform, line, SurfaceDepth);
+        foreach (var line in design.Surfaces) AddLineColliders(scene, colliders.Transform, line, SurfaceDepth, design.SlickWalls ? SlickStone : null);
         if (design.Bridge is { } deck) AddLineColliders(scene, colliders.Transform, deck, 0.22f);
+        foreach (var (left, right, bottom, top) in design.Roofs)
+        {
+            var roof = scene.Create("Roof", colliders.Transform);
+            roof.Layer = Layers.Ground;
+            var outline = GroundArt.RoofOutline(left, right, bottom, top);
+            var corners = outline.SelectMany(p => new[] { new Vector3(p, -Lanes.Depth / 2), new Vector3(p, Lanes.Depth / 2) }).ToArray();
+            roof.AddComponent<ConvexMeshCollider>(c => c.Material = SlickStone).SetPoints(corners);
+        }
         foreach (var (center, size) in design.Crates)
         {
             var crate = scene.Create("Crate", colliders.Transform, new Vector3(center, 0));
@@ -129,6 +144,7 @@ public static class TrackTemplates
             ground.coins = coins;
         }
 
+        ground.needs = design.Needs.ToArray();
         ground.finishPoint = scene.Create("FinishPoint", root.Transform, new Vector3(design.Length, 0, 0)).Transform;
         ground.models = [surface];
         return ground;
@@ -142,6 +158,7 @@ public static class TrackTemplates
         GroundArt.AddDecor(mb, design.Surfaces, design.DecorSeed);
         foreach (var (center, size) in design.Crates) GroundArt.AddCrate(mb, center, size);
         if (design.Bridge is { } bridge) GroundArt.AddBridge(mb, bridge);
+        foreach (var (left, right, bottom, top) in design.Roofs) GroundArt.AddRoof(mb, left, right, bottom, top, design.DecorSeed);
         return mb.ToMesh(design.Name + "Earth");
     }
 
@@ -305,7 +322,7 @@ public static class TrackTemplates
     }
 
     /// <summary>One box per straight stretch of the line, its top face on the line, reaching <paramref name="thickness"/> into the ground.</summary>
-    private static void AddLineColliders(Scene scene, Transform parent, Vector2[] line, float thickness)
+    private static void AddLineColliders(Scene scene, Transform parent, Vector2[] line, float thickness, PhysicsMaterial? wallMaterial = null)
     {
         int i = 0;
         while (i + 1 < line.Length)
@@ -324,10 +341,15 @@ public static class TrackTemplates
             float depth = wall ? MathF.Min(thickness, 0.2f) : thickness;
             float extra = wall ? 0f : 0.04f;
             var center = (a + b) / 2 - normal * (depth / 2);
+            // A slick wall stands a little proud of the grippy ground beside it, so a wheel pressed against
+            // it touches the wall and not the front face of the box under the bank's top.
+            if (wall && wallMaterial is not null) center += normal * 0.03f;
             var obj = scene.Create("Collider", parent, new Vector3(center, 0));
             obj.Layer = Layers.Ground;
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dir.Y, dir.X));
-            obj.AddComponent<BoxCollider>().Size = new Vector3(length + extra, depth, Lanes.Depth);
+            var box = obj.AddComponent<BoxCollider>();
+            box.Size = new Vector3(length + extra, depth, Lanes.Depth);
+            if (wall && wallMaterial is not null) box.Material = wallMaterial;
             i = j;
         }
     }

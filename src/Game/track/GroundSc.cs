@@ -9,6 +9,12 @@ public sealed class GroundSc : Behaviour
     public MeshDrawer[] models = [];
     public SceneObject? coins;
 
+    /// <summary>
+    /// What the piece asks of a racer's wheels, stretch by stretch along it (a roof, a pit), in order; the
+    /// progress bar marks each. Empty for a piece that any wheel rolls over.
+    /// </summary>
+    public GroundNeed[] needs = [];
+
     /// <summary>Shows the piece's coin group; a piece without one does nothing.</summary>
     public void ActiveCoins() => coins?.SetActive(true);
 

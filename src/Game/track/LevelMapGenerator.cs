@@ -22,6 +22,9 @@ public sealed class LevelMapGenerator : Behaviour
     public ProgressBarSc? progressbar;
     public MapPath[] paths = [];
 
+    // The first lane's pieces that ask for a kind of wheel, as (need, start x, end x), for the progress bar.
+    private readonly List<(WheelNeed need, float startX, float endX)> _needs = new();
+
     public void GenerateLevel(Material? mat, int groundsCount, int mapLength)
     {
         var lvlMap = new List<int>();
@@ -37,6 +40,7 @@ public sealed class LevelMapGenerator : Behaviour
             PlayerData.NewGroundInstantiated();
         }
 
+        _needs.Clear();
         foreach (var p in paths) Place(groundStart, p, mat);
 
         for (int j = 0; j < mapLength; j++)
@@ -47,9 +51,9 @@ public sealed class LevelMapGenerator : Behaviour
             int c = Random.Range(0, 3);
             if (grounds.Count == 0) continue;
             lvlMap.Add(b);
-            foreach (var p in paths)
+            for (int i = 0; i < paths.Length; i++)
             {
-                var piece = Place(grounds[b], p, mat);
+                var piece = Place(grounds[b], paths[i], mat, i == 0);
                 if (c == 0) piece?.ActiveCoins();
             }
         }
@@ -63,12 +67,13 @@ public sealed class LevelMapGenerator : Behaviour
     public void GenerateLevelFromList(List<int> lvlMap, Material? mat)
     {
         var issues = new List<string>();
+        _needs.Clear();
         foreach (var p in paths) Place(groundStart, p, mat);
         foreach (int k in lvlMap ?? [])
         {
             int index = ClampIndex(k, issues);
             if (index < 0) continue;
-            foreach (var p in paths) Place(grounds[index], p, mat);
+            for (int i = 0; i < paths.Length; i++) Place(grounds[index], paths[i], mat, i == 0);
         }
         for (int i = 0; i < paths.Length; i++) PlaceFinish(paths[i], i, mat);
         Report(issues);
@@ -82,11 +87,16 @@ public sealed class LevelMapGenerator : Behaviour
     }
 
     /// <summary>A copy of <paramref name="template"/> at the lane's next point; the lane then continues at its far end.</summary>
-    private GroundSc? Place(SceneObject? template, MapPath p, Material? mat)
+    private GroundSc? Place(SceneObject? template, MapPath p, Material? mat, bool firstLane = false)
     {
         var copy = Create(template, p);
         if (copy is null) return null;
         var ground = copy.GetComponent<GroundSc>();
+        if (firstLane && ground is not null)
+        {
+            float x = copy.Transform.Position.X;
+            foreach (var n in ground.needs) _needs.Add((n.need, x + n.from, x + n.to));
+        }
         if (ground?.finishPoint is { } next) p.instantiatePoint = next;
         ground?.SetMaterial(mat);
         return ground;
@@ -101,7 +111,11 @@ public sealed class LevelMapGenerator : Behaviour
         if (i != 0) return;
         var line = copy.GetComponentInChildren<FinishLineSc>(includeInactive: true);
         if (line is null) return;
-        if (progressbar is not null) progressbar.finishLine = line.Transform;
+        if (progressbar is not null)
+        {
+            progressbar.finishLine = line.Transform;
+            progressbar.SetMarkers(_needs);
+        }
         line.ActiveForPlayer();
     }
 

@@ -1,11 +1,18 @@
+using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Art;
 
 namespace DrawnWheels.Game.Track;
 
 /// <summary>
 /// The race progress bars: every frame each racer's slider shows its x over the first lane's finish
-/// line x (x = 0 is the start line). The sliders' own ranges bound what is shown.
+/// line x (x = 0 is the start line). The sliders' own ranges bound what is shown. The player's bar also
+/// carries a mark for every coming piece that asks for a kind of wheel (<see cref="markers"/>).
 /// </summary>
+/// <remarks>
+/// <see cref="markers"/>, <see cref="PlayerProgress"/> and <see cref="FinishX"/> are what the player sees
+/// of the track ahead on the bar; the autoplay reads them and nothing else about the coming ground.
+/// </remarks>
 public sealed class ProgressBarSc : Behaviour
 {
     public UiSlider? sliderPl;
@@ -18,10 +25,41 @@ public sealed class ProgressBarSc : Behaviour
     /// <summary>Set by the track assembly when it lays the track.</summary>
     public Transform? finishLine;
 
+    /// <summary>Size of a marker icon on the player's bar, in pixels.</summary>
+    public float markerSize = 22f;
+
+    private readonly List<TrackMarker> _markers = new();
+    private readonly List<SceneObject> _icons = new();
+
+    /// <summary>The marked pieces of the player's lane, in track order; empty until the track is laid.</summary>
+    public IReadOnlyList<TrackMarker> markers => _markers;
+
+    /// <summary>Track x of the first lane's finish line; 0 until the track is laid.</summary>
+    public float FinishX => finishLine is { } f && !f.SceneObject.IsDestroyed ? f.Position.X : 0f;
+
+    /// <summary>The player's progress as the bar shows it: 0 at the start line, 1 at the finish line.</summary>
+    public float PlayerProgress => sliderPl?.Value ?? Progress(player);
+
+    /// <summary>
+    /// Replaces the marks with the pieces given as (need, start x, end x); pieces that ask for nothing
+    /// get no mark. The track assembly calls it once the finish line is known.
+    /// </summary>
+    public void SetMarkers(IEnumerable<(WheelNeed need, float startX, float endX)> pieces)
+    {
+        _markers.Clear();
+        float end = FinishX;
+        foreach (var (need, a, b) in pieces)
+        {
+            if (need == WheelNeed.None) continue;
+            float fa = end > 0f ? a / end : 0f, fb = end > 0f ? b / end : 0f;
+            _markers.Add(new TrackMarker(need, a, b, fa, fb));
+        }
+        ShowIcons();
+    }
+
     protected override void Update()
     {
-        if (finishLine is null || finishLine.SceneObject.IsDestroyed) return;
-        float end = finishLine.Position.X;
+        float end = FinishX;
         // A finish line at the start would divide by zero: there is no progress to show.
         if (end == 0f) return;
         Show(sliderPl, player, end);
@@ -36,4 +74,37 @@ public sealed class ProgressBarSc : Behaviour
         if (slider is null || racer is null || racer.SceneObject.IsDestroyed) return;
         UpdateSlider(slider, racer.Position.X / end);
     }
+
+    private float Progress(Transform? racer)
+    {
+        float end = FinishX;
+        return racer is null || racer.SceneObject.IsDestroyed || end == 0f ? 0f : racer.Position.X / end;
+    }
+
+    /// <summary>One icon per marked piece, just above the player's bar at the piece's middle.</summary>
+    private void ShowIcons()
+    {
+        foreach (var icon in _icons) icon.Destroy();
+        _icons.Clear();
+        if (sliderPl is null) return;
+        foreach (var m in _markers)
+        {
+            if (WheelNeeds.Icon(m.need) is not { } sprite) continue;
+            float at = Math.Clamp((m.start + m.end) / 2, 0f, 1f);
+            var obj = Scene.Create("Marker", sliderPl.Transform);
+            var img = obj.AddComponent<UiImage>();
+            img.Place(new Vector2(at, 1f), new Vector2(0, markerSize / 2 + 2), new Vector2(markerSize, markerSize));
+            img.Sprite = sprite;
+            img.Color = MarkerColour(m.need);
+            img.RaycastTarget = false;
+            _icons.Add(obj);
+        }
+    }
+
+    private static Color MarkerColour(WheelNeed need) => need switch
+    {
+        WheelNeed.Small => Palette.NeedSmall,
+        WheelNeed.Big => Palette.NeedBig,
+        _ => Palette.NeedRound,
+    };
 }

@@ -59,9 +59,9 @@ public sealed class GameLogTests : IDisposable
         var (oldFolder, oldLog, oldPreferences) = (Platform.DataFolder, Platform.Log, Platform.Preferences);
         try
         {
-            Platform.UseDataFolder(Path.Combine(_dir.FullName, "one"), echoLog: false);
+            Platform.UseDataFolder(Path.Combine(_dir.FullName, "one"), new DataFolderNames("drawn-wheels"), echoLog: false);
             var first = (GameLog)Platform.Log;
-            Platform.UseDataFolder(Path.Combine(_dir.FullName, "two"), echoLog: false);
+            Platform.UseDataFolder(Path.Combine(_dir.FullName, "two"), new DataFolderNames("drawn-wheels"), echoLog: false);
             first.Write("late line");
             Platform.Log.Write("new line");
 

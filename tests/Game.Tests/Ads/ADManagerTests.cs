@@ -159,4 +159,23 @@ public sealed class ADManagerTests
         Assert.Null(rig.Ads.FullScreen);
         Assert.Equal(1, rig.Ads.Stats(AdKind.Interstitial).Requests);
     }
+
+    [Theory]
+    [InlineData(RewardedType.freeCoins, "Free coins")]
+    [InlineData(RewardedType.multipleCoins, "Triple your coins")]
+    public void RewardedVideo_ShowsTheAdvertOfWhatItPaysFor(RewardedType type, string title)
+    {
+        using var rig = new AdRig(latency: 0.5);
+        rig.Run(1);
+        if (type == RewardedType.freeCoins) rig.Flow.FreeCoins(50);
+        else rig.Flow.GainMultipleCoins();
+
+        var marks = new List<AdMark>();
+        HouseAdLayout.FullScreen(rig.Ads.FullScreen!, new System.Numerics.Vector2(1280, 720), marks);
+
+        var labels = marks.Where(m => m.Kind == AdMarkKind.Label).Select(m => m.Text).ToList();
+        Assert.Contains(title, labels);
+        Assert.Equal(title, HouseAds.ForVideo(type).Title);
+        Assert.NotEqual(HouseAds.ForVideo(RewardedType.freeCoins).Title, HouseAds.ForVideo(RewardedType.multipleCoins).Title);
+    }
 }

@@ -11,20 +11,17 @@ public sealed class AdSimulationTests
     {
         using var data = new TempDataFolder();
         options.DataDir = data.Path;
-        options.Simulate = true;
-        options.Autoplay = true;
         options.Seed = 4;
         var (network, ads) = (Platform.Network, Platform.Ads);
         JsonObject report;
         try
         {
-            report = Simulation.Play(options);
+            report = SimulationRun.Play(options);
         }
         finally
         {
             (Platform.Network, Platform.Ads) = (network, ads);
         }
-        Assert.Equal(0, (int)report["exceptions"]!);
         return (JsonObject)report["ads"]!;
     }
 

@@ -1,14 +1,18 @@
 using DrawnWheels.Game.Autoplay;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Tests.Autoplay;
 
 public sealed class AdaptivePlayerTests
 {
-    private static readonly SeenPiece Roof = new(PieceAsk.Small, 30, 40);
-    private static readonly SeenPiece Pit = new(PieceAsk.Big, 60, 64);
+    private static readonly TrackMarker Roof = Mark(WheelNeed.Small, 30, 40);
+    private static readonly TrackMarker Pit = Mark(WheelNeed.Big, 60, 64);
+
+    /// <summary>A mark of a 100-unit track.</summary>
+    private static TrackMarker Mark(WheelNeed need, float from, float to) => new(need, from, to, from / 100, to / 100);
 
     /// <summary>Plays the racer along at <paramref name="speed"/> units a second from x = 0, a frame at a time, and records every wheel drawn with its x.</summary>
-    private static List<(float X, AdaptiveWheel Wheel)> Ride(AdaptivePlayer player, IReadOnlyList<SeenPiece> pieces, float speed, float toX)
+    private static List<(float X, AdaptiveWheel Wheel)> Ride(AdaptivePlayer player, IReadOnlyList<TrackMarker> pieces, float speed, float toX)
     {
         var drawn = new List<(float, AdaptiveWheel)>();
         if (player.Decide(0, pieces, 0, racing: false) is { } first) drawn.Add((0, first));
@@ -27,28 +31,28 @@ public sealed class AdaptivePlayerTests
         var player = new AdaptivePlayer();
         var drawn = Ride(player, [Roof, Pit], speed: 8, toX: 80);
 
-        Assert.Equal([AdaptiveWheel.Big, AdaptiveWheel.Small, AdaptiveWheel.Big], drawn.Select(d => d.Wheel));
-        // The small wheel comes about LeadSeconds of travel before the roof, the big one once the racer's tail is past it.
-        Assert.InRange(drawn[1].X, Roof.StartX - 8 * player.LeadSeconds - 0.5f, Roof.StartX - 8 * player.LeadSeconds + 0.5f);
-        Assert.InRange(drawn[2].X, Roof.EndX + player.Tail, Roof.EndX + player.Tail + 0.5f);
+        Assert.Equal([AdaptiveWheel.Big, AdaptiveWheel.Medium, AdaptiveWheel.Big], drawn.Select(d => d.Wheel));
+        // The roof's wheel comes about LeadSeconds of travel before the roof, the big one once the racer's tail is past it.
+        Assert.InRange(drawn[1].X, Roof.startX - 8 * player.LeadSeconds - 0.5f, Roof.startX - 8 * player.LeadSeconds + 0.5f);
+        Assert.InRange(drawn[2].X, Roof.endX + player.Tail, Roof.endX + player.Tail + 0.5f);
     }
 
     [Fact]
-    public void ASmallWheelForARoofAtTheStart_AndNothingLeftToChooseWithoutMarkers()
+    public void ARoofsWheelForARoofAtTheStart_AndNothingLeftToChooseWithoutMarkers()
     {
-        Assert.Equal(AdaptiveWheel.Small, new AdaptivePlayer().Decide(0, [new(PieceAsk.Small, 2, 10)], 0, racing: false));
+        Assert.Equal(AdaptiveWheel.Medium, new AdaptivePlayer().Decide(0, [Mark(WheelNeed.Small, 2, 10)], 0, racing: false));
         Assert.Equal([AdaptiveWheel.Big], Ride(new AdaptivePlayer(), [], speed: 8, toX: 80).Select(d => d.Wheel));
     }
 
     [Fact]
     public void HidingAMarker_ChangesTheChoice()
     {
-        // The same racer at the same place: with the roof's mark it draws small, without it it keeps its big wheel.
+        // The same racer at the same place: with the roof's mark it draws the roof's wheel, without it it keeps its big one.
         var seen = new AdaptivePlayer();
         var blind = new AdaptivePlayer();
         Ride(seen, [Roof], speed: 8, toX: 10);
         Ride(blind, [], speed: 8, toX: 10);
-        Assert.Equal(AdaptiveWheel.Small, seen.Decide(2.5, [Roof], 20, racing: true));
+        Assert.Equal(AdaptiveWheel.Medium, seen.Decide(2.5, [Roof], 20, racing: true));
         Assert.Null(blind.Decide(2.5, [], 20, racing: true));
     }
 
@@ -70,7 +74,7 @@ public sealed class AdaptivePlayerTests
     {
         var player = new AdaptivePlayer();
         // Marks that ask for another wheel every metre: the player still waits for each wheel to come.
-        var pieces = Enumerable.Range(0, 40).Select(i => new SeenPiece(i % 2 == 0 ? PieceAsk.Small : PieceAsk.Big, 5 + i, 5.9f + i)).ToList();
+        var pieces = Enumerable.Range(0, 40).Select(i => Mark(i % 2 == 0 ? WheelNeed.Small : WheelNeed.Big, 5 + i, 5.9f + i)).ToList();
         var times = new List<double>();
         for (int frame = 0; frame < 600; frame++)
         {

@@ -18,11 +18,13 @@ public sealed class DrawingAreaResizeTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 800, 600, 405, 249)]
-    [InlineData(800, 600, 1280, 720, 486, 299)]
-    [InlineData(1280, 720, 1920, 1080, 729, 448)]
-    [InlineData(1080, 1920, 720, 1280, 648, 399)]
-    public void WindowResized_AreaBoundsAndCameraFollow_AndACircleStaysRound(int w0, int h0, int w1, int h1, int a, int b)
+    [InlineData(1280, 720, 800, 600, 288, 177, 156f)]
+    [InlineData(800, 600, 1280, 720, 432, 266, 228f)]
+    [InlineData(1280, 720, 1920, 1080, 648, 399, 336f)]
+    [InlineData(1080, 1920, 720, 1280, 648, 399, 360f)]
+    // Turned from upright to wide: the area moves from the bottom centre to the corner.
+    [InlineData(720, 1280, 1280, 720, 432, 266, 228f)]
+    public void WindowResized_AreaBoundsAndCameraFollow_AndACircleStaysRound(int w0, int h0, int w1, int h1, int a, int b, float centreX)
     {
         using var rig = new DrawingRig(w0, h0);
         rig.Device.ScreenWidth = w1;
@@ -33,7 +35,7 @@ public sealed class DrawingAreaResizeTests
         Assert.Equal(new Vector2(a, b), rig.Area.Size);
         Assert.Equal(a / 50f, d.margin, 3);
         var centre = rig.Area.ScreenPosition;
-        Assert.Equal(w1 / 2f, centre.X, 3);
+        Assert.Equal(centreX, centre.X, 3);
         Assert.Equal(centre.X - a / 2f + d.margin, d.minX, 3);
         Assert.Equal(centre.Y + b / 2f - d.margin, d.maxY, 3);
         Assert.Equal(LineDrawer.AreaWorldHeight, b / rig.PixelsPerUnit, 3);

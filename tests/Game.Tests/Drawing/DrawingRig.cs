@@ -50,7 +50,7 @@ internal sealed class DrawingRig : IDisposable
         var templates = Scene.Create("Templates");
         templates.SetActive(false);
         Manager = Scene.Create("GameManager").AddComponent<GameManager>();
-        Manager.SubscribeRaceBegin(() => RaceBegins++);
+        Manager.raceBegin += () => RaceBegins++;
         // The game's own builder: the area, its canvas and camera and the templates are what ships.
         Drawer = DrawingArea.Build(Scene, Manager, new DrawingArea.Targets(Wheel1, Wheel2, ShoeR, ShoeL, Engine, null), templates.Transform);
         DrawingCamera = Drawer.cam!;

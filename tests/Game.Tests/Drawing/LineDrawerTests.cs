@@ -13,10 +13,12 @@ public sealed class LineDrawerTests
     }
 
     [Theory]
-    [InlineData(1080, 1920, 972, 598, 19.44f)]
-    [InlineData(720, 1280, 648, 399, 12.96f)]
-    [InlineData(1280, 720, 486, 299, 9.72f)]
-    public void Bounds_FollowTheAreaProportion_AtTheBottomCentre(int width, int height, int a, int b, float margin)
+    [InlineData(1080, 1920, 972, 598, 19.44f, 540f)]
+    [InlineData(720, 1280, 648, 399, 12.96f, 360f)]
+    // A wide window keeps the area in its bottom-left corner.
+    [InlineData(1280, 720, 432, 266, 8.64f, 12f + 216f)]
+    [InlineData(800, 600, 288, 177, 5.76f, 12f + 144f)]
+    public void Bounds_FollowTheAreaProportion_AtTheBottomCentreOrCorner(int width, int height, int a, int b, float margin, float centreX)
     {
         using var rig = new DrawingRig(width, height);
         var d = rig.Drawer;
@@ -25,7 +27,7 @@ public sealed class LineDrawerTests
         Assert.Equal(new Vector2(a, b), rig.Area.Size);
         Assert.Equal(margin, d.margin, 3);
         var centre = rig.Area.ScreenPosition;
-        Assert.Equal(width / 2f, centre.X, 3);
+        Assert.Equal(centreX, centre.X, 3);
         Assert.Equal(centre.X - a / 2f + margin, d.minX, 3);
         Assert.Equal(centre.X + a / 2f - margin, d.maxX, 3);
         Assert.Equal(centre.Y - b / 2f + margin, d.minY, 3);

@@ -72,7 +72,8 @@ public sealed class PowerCircleTests
     [Theory]
     [InlineData(1080, 1920, 123)]
     [InlineData(720, 1280, 82)]
-    [InlineData(1280, 720, 61)]
+    // A wide window: the 432-pixel area of its corner.
+    [InlineData(1280, 720, 55)]
     public void CircleSize_Is55Of480OfTheAreasWidth(int width, int height, int side) =>
         Assert.Equal(side, PowerCircleSc.SizeFor(width, height));
 
@@ -95,10 +96,13 @@ public sealed class PowerCircleTests
     }
 
     [Fact]
-    public void Offers_AreInsideTheBounds_AndEachPowerComesAboutAThirdOfTheTime()
+    public void Offers_AreInsideTheBounds_WholeOnTheArea_AndEachPowerComesAboutAThirdOfTheTime()
     {
         using var rig = new Rig(seed: 3);
+        // The area has popped up and settled.
+        rig.Drawing.Frames(40);
         var d = rig.Drawing.Drawer;
+        var area = rig.Drawing.Area.ScreenRect;
         var seen = new int[3];
         for (int i = 0; i < 300; i++)
         {
@@ -106,6 +110,11 @@ public sealed class PowerCircleTests
             var p = rig.Circle.ScreenPosition;
             Assert.InRange(p.X, d.minX, d.maxX);
             Assert.InRange(p.Y, d.minY, d.maxY);
+            // The disc is wider than the bounds' margin, yet never hangs over the area's edge.
+            var disc = rig.Circle.ScreenRect;
+            Assert.True(disc.Width > 2 * d.margin);
+            Assert.True(disc.X >= area.X - 0.01f && disc.XMax <= area.XMax + 0.01f && disc.Y >= area.Y - 0.01f && disc.YMax <= area.YMax + 0.01f,
+                $"circle {disc} outside the area {area}");
             seen[(int)rig.Power.currentPower]++;
         }
         Assert.All(seen, n => Assert.InRange(n, 70, 130));

@@ -71,10 +71,24 @@ public sealed class GameManagerTests : IDisposable
         RunSeconds(0.4);
         Assert.Equal(GameManager.ResultDeadlineSeconds, _gm.resultShownAt - t0, 1);
         Assert.Equal(10, _ui.CoinsShown);
+        Assert.True(_gm.resultForced);
 
         double shownAt = _gm.resultShownAt;
         _gm.GroundAfterJump();
         Assert.Equal(shownAt, _gm.resultShownAt);
+    }
+
+    [Fact]
+    public void PlayerWin_WhoseRacerComesToRest_OpensTheResultItself_AndTheDeadlineForcesNothing()
+    {
+        _gm.IFinish("PLAYER", _scene.Create("engine").Transform, Racer("PLAYER"), null);
+        RunSeconds(3);
+        _gm.GroundAfterJump();
+        double shownAt = _gm.resultShownAt;
+
+        RunSeconds(GameManager.ResultDeadlineSeconds);
+        Assert.Equal(shownAt, _gm.resultShownAt);
+        Assert.False(_gm.resultForced);
     }
 
     [Fact]

@@ -31,6 +31,37 @@ public sealed class GameSettingsTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullscreenSwitch_FollowsTheFullscreenKey_WhileThePanelIsOpen(bool paused)
+    {
+        using var rig = new RaceSceneRig();
+        var panel = rig.Menu.settings!;
+        if (paused)
+        {
+            rig.StartRace();
+            rig.Menu.Pause();
+            rig.Menu.OpenSettings();
+        }
+        else panel.Open(null);
+        panel.fullscreenToggle!.OnClick.Invoke();
+        rig.Frames(1);
+        Assert.Equal("ON", panel.fullscreenToggle.Text);
+
+        GameSettings.SwitchFullscreen(Platform.Preferences);
+        rig.Frames(1);
+
+        Assert.False(rig.Display.Fullscreen);
+        Assert.Equal("OFF", panel.fullscreenToggle.Text);
+        Assert.Equal("0", new JsonPreferences(Path.Combine(rig.DataPath, "preferences.json")).GetString(GameSettings.FullscreenKey, ""));
+
+        // And back: the next press of the switch turns it on again, not off a second time.
+        panel.fullscreenToggle.OnClick.Invoke();
+        Assert.True(rig.Display.Fullscreen);
+        Assert.Equal("ON", panel.fullscreenToggle.Text);
+    }
+
+    [Theory]
     [InlineData("0.5", "1", 0.5f, true)]
     [InlineData("7", "0", 1f, false)]
     [InlineData("-1", "yes", 0f, true)]

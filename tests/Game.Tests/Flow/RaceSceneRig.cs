@@ -22,15 +22,19 @@ internal sealed class RaceSceneRig : IDisposable
     private readonly IAudio _oldAudio = Platform.Audio;
     private readonly IDisplay _oldDisplay = Platform.Display;
 
-    public RaceSceneRig(int seed = 4)
+    /// <param name="prepare">Runs on the fresh data folder before the scene loads, for example to write a save.</param>
+    /// <param name="width">Width of the device's screen in pixels.</param>
+    /// <param name="height">Height of the device's screen in pixels.</param>
+    public RaceSceneRig(int seed = 4, Action? prepare = null, int width = 1280, int height = 720)
     {
-        Platform.Device = new HeadlessDevice(1280, 720);
+        Platform.Device = new HeadlessDevice(width, height);
         Platform.Audio = Audio;
         Platform.Display = Display;
         Host = new GameHost(seed) { RethrowExceptions = true };
         try
         {
             GameSettings.Load(Platform.Preferences);
+            prepare?.Invoke();
             Host.Input.Script = Pointer;
             Host.RegisterScene(1, "Race", RaceScene.Build);
             Host.LoadSceneNow(1);

@@ -65,11 +65,24 @@ public sealed partial class NonRegularSaveFileTests : IDisposable
         RecordAssert.IsDefault(Within(SaveSystem.LoadPlayerData));
 
         Assert.Equal(SaveStreamWriter.Write(RecordAssert.Sample()), File.ReadAllBytes(_outside));
-        if (kind == "folder") return; // a folder is never replaced by a save
+        // An empty folder is replaced too: nothing is lost by removing it.
         PlayerData.UpdateCoinsData(7);
         Assert.False(new FileInfo(_folder.ProgressFile).Attributes.HasFlag(FileAttributes.ReparsePoint));
         Assert.Equal(7, SaveSystem.LoadPlayerData().coins);
         Assert.Equal(SaveStreamWriter.Write(RecordAssert.Sample()), File.ReadAllBytes(_outside));
+    }
+
+    [Fact]
+    public void ProgressFile_AFolderWithFilesInIt_IsLeftAlone_AndTheNoticeSaysSoPlainly()
+    {
+        Directory.CreateDirectory(_folder.ProgressFile);
+        File.WriteAllText(Path.Combine(_folder.ProgressFile, "keep.txt"), "mine");
+
+        PlayerData.UpdateCoinsData(7);
+
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(_folder.ProgressFile, "keep.txt")));
+        Assert.Equal(7, PlayerData.data.coins);
+        Assert.Equal($"Progress can't be saved: PlayerData.saved in {_folder.Path} is a folder with files in it, so it can't be replaced; remove it", SaveNotice.Message);
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public sealed class UnsavedRunTests : IDisposable
     {
         JsonObject Play(string folder)
         {
-            var report = Simulation.Play(new GameOptions { Seed = 3, Races = 3, DataDir = folder, Simulate = true, Autoplay = true });
+            var report = SimulationRun.Play(new GameOptions { Seed = 3, Races = 3, DataDir = folder });
             report.Remove("wallSeconds");
             return report;
         }
@@ -33,7 +33,6 @@ public sealed class UnsavedRunTests : IDisposable
         unsaved.Remove("saveNotice");
         saved.Remove("saveNotice");
         Assert.Equal(saved.ToJsonString(), unsaved.ToJsonString());
-        Assert.Equal(0, (int)unsaved["exceptions"]!);
         Assert.True((int)unsaved["progressAtEnd"]!["level"]! > 1);
         Assert.DoesNotContain("PlayerData.saved", _folder.Files());
         var log = File.ReadAllLines(Path.Combine(_folder.Path, "drawn-wheels.log"));

@@ -45,7 +45,6 @@ public sealed class RacerScTests
         graph.AddState("Idle");
         anim.Graph = graph;
         rig.Racer.anim = anim;
-        rig.Manager.SubscribeRaceStart(() => { });
         rig.Racer.StartRace();
         Assert.True(anim.GetBool("race"));
         rig.Engine.StartEngine();

@@ -166,4 +166,32 @@ public sealed class LevelMapGeneratorTests : IDisposable
 
         Assert.Same(own, _track.Pieces(0)[1].models[0].Material);
     }
+
+    [Fact]
+    public void Track_MarksThePlayersLanePiecesThatAskForAWheel_OnTheProgressBar_InTrackOrder()
+    {
+        _track.Grounds[0].GetComponent<GroundSc>()!.needs = [new(WheelNeed.Small, 2, 6)];
+        _track.Grounds[2].GetComponent<GroundSc>()!.needs = [new(WheelNeed.Big, 1, 4), new(WheelNeed.Small, 5, 7)];
+        var bar = _track.Generator.progressbar!;
+        bar.sliderPl = _rig.Scene.Create("PlayerBar").AddComponent<UiSlider>();
+
+        // Start 0..5, G1 5..16, G0 16..26, G2 26..38, the finish line at 38; a rebuilt track is marked too.
+        _track.Generator.GenerateLevelFromList([1, 0, 2], _track.Material);
+
+        Assert.Equal(38f, bar.FinishX, 3);
+        Assert.Equal(
+            [(WheelNeed.Small, 18f, 22f), (WheelNeed.Big, 27f, 30f), (WheelNeed.Small, 31f, 33f)],
+            bar.markers.Select(m => (m.need, m.startX, m.endX)));
+        Assert.All(bar.markers, m =>
+        {
+            Assert.Equal(m.startX / 38f, m.start, 4);
+            Assert.Equal(m.endX / 38f, m.end, 4);
+        });
+        Assert.Equal(3, bar.sliderPl.Transform.Children.Count(c => c.SceneObject.Name == "Marker"));
+
+        // A fresh track replaces the marks of the last one.
+        _track.Generator.GenerateLevel(_track.Material, 2, 3);
+        Assert.All(bar.markers, m => Assert.Equal(WheelNeed.Small, m.need));
+        Assert.Equal(bar.markers.Count, bar.sliderPl.Transform.Children.Count(c => c.SceneObject.Name == "Marker" && !c.SceneObject.IsDestroyed));
+    }
 }

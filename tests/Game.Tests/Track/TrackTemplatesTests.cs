@@ -63,19 +63,24 @@ public sealed class TrackTemplatesTests
             if (corners.Any(c => MathF.Abs(c - x) < 0.08f)) continue;
             foreach (float z in new[] { -0.6f, 0f, 0.6f })
             {
-                Assert.True(_rig.Scene.Physics.Raycast(new Vector3(startX + x, 12, z), -Vector3.UnitY, 30, out var hit), $"nothing under x={x}");
+                // Under a roof the ray starts below it, where the wheels roll.
+                float from = design.Roofs.Any(r => x > r.Left - GroundArt.RoofMouthLength - 0.1f && x < r.Right + GroundArt.RoofMouthLength + 0.1f)
+                    ? design.Roofs.Min(r => r.Bottom) - 0.05f : 12f;
+                Assert.True(_rig.Scene.Physics.Raycast(new Vector3(startX + x, from, z), -Vector3.UnitY, 30, out var hit), $"nothing under x={x}");
                 Assert.Equal(TrackTemplates.GroundTop(design, x), hit.Point.Y, 0.03f);
             }
         }
     }
 
-    // A round wheel driven at a steady spin, the simplest racer there is. Every piece lets a wheel of
-    // 0.7 through; the easier ones also let a small one of 0.45 through.
+    // A round wheel driven at a steady spin, the simplest racer there is. Every piece that asks for no
+    // particular wheel lets a wheel of 0.7 through; the easier ones also let a small one of 0.45 through.
+    // The pieces that ask for a wheel have their own tests, with drawn wheels in the race scene.
     [Theory]
     [MemberData(nameof(GroundIndices))]
     public void LaidPiece_CanBeCrossedByARollingWheel(int index)
     {
         var design = GroundDesigns.Grounds[index];
+        if (design.Needs.Count > 0) return;
         foreach (float radius in index < 7 ? new[] { 0.45f, 0.7f } : new[] { 0.7f })
         {
             var rig = new TrackRig();

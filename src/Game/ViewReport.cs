@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Racers;
+using DrawnWheels.Game.Scenes;
+
+namespace DrawnWheels.Game;
+
+/// <summary>
+/// What a racer covers on the screen: the main camera's projection of the world bounds of every mesh the
+/// racer draws (its character, shoes and wheels; not the segments that have fallen off).
+/// </summary>
+internal static class RacerScreenBox
+{
+    /// <summary>
+    /// The racer's box in pixels (bottom-left origin), or null when it draws nothing or lies behind the
+    /// camera. <paramref name="scratch"/> is reused between calls, so a frame allocates nothing.
+    /// </summary>
+    public static Rect? Of(SceneObject racer, Camera cam, int width, int height, List<MeshDrawer> scratch)
+    {
+        racer.GetComponentsInChildren(scratch);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        bool any = false;
+        foreach (var drawer in scratch)
+        {
+            if (!drawer.IsActiveAndEnabled || drawer.SceneObject.Layer == Layers.LooseSegments) continue;
+            if (drawer.Mesh is not { VertexCount: > 0 } mesh) continue;
+            var world = drawer.Transform.LocalToWorld;
+            var lo = mesh.BoundsMin;
+            var hi = mesh.BoundsMax;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
+                var screen = cam.WorldToScreenPoint(Vector3.Transform(local, world), width, height);
+                if (screen.Z <= cam.NearClipPlane) return null;
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+                any = true;
+            }
+        }
+        scratch.Clear();
+        return any ? Rect.FromMinMax(min, max) : null;
+    }
+
+    public static bool Inside(Rect box, int width, int height) => box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height;
+}
+
+/// <summary>
+/// The view report of one race, watched frame by frame after each frame is done: how often the player's
+/// racer was covered by a panel or left the window while racing (frames of a jump or a boost, and the
+/// second after one, counted apart), and how much of the finish climb showed the winner whole.
+/// </summary>
+/// <remarks>
+/// It reads the scene as the window would draw it: the main camera, the screen size of
+/// <see cref="Platform.Device"/>, and the panels' rectangles from <see cref="HudPanels"/>.
+/// </remarks>
+internal sealed class ViewWatch
+{
+    /// <summary>The camera needs this long after a jump or boost ends to catch the racer up again.</summary>
+    public const double PowerSettleSeconds = 1.0;
+
+    private readonly GameHost _host;
+    private readonly GameManager _gm;
+    private readonly HudPanels? _panels;
+    private readonly List<Rect> _rects = new();
+    private readonly List<MeshDrawer> _scratch = new();
+    private double _powerUntil = double.NegativeInfinity;
+    private double _offScreenRun;
+    private bool _climbOver;
+    private double _climbPeakAt = double.NaN;
+
+    public int RaceFrames { get; private set; }
+    public int PlayerCovered { get; private set; }
+    public int PlayerOffScreen { get; private set; }
+    public int PowerFrames { get; private set; }
+    public int PlayerCoveredInPower { get; private set; }
+    public int PlayerOffScreenInPower { get; private set; }
+
+    /// <summary>Longest stretch, in game seconds, that the racer spent off the screen during a jump or boost.</summary>
+    public double LongestOffScreenInPower { get; private set; }
+
+    public int ClimbFrames { get; private set; }
+    public int ClimbInView { get; private set; }
+
+    public ViewWatch(GameHost host, Scene scene, GameManager gm)
+    {
+        _host = host;
+        _gm = gm;
+        _panels = scene.FindObjectOfType<HudPanels>(includeInactive: true);
+    }
+
+    /// <summary>Looks at the frame just drawn.</summary>
+    public void AfterFrame()
+    {
+        if (Camera.FindMain(_host) is not { } cam) return;
+        int w = Platform.Device.ScreenWidth, h = Platform.Device.ScreenHeight;
+        if (_gm.winner.Length == 0)
+        {
+            if (!double.IsNaN(_gm.raceBeganAt) && _gm.playerController is { IsDestroyed: false } player) WatchPlayer(player, cam, w, h);
+        }
+        else if (!_climbOver)
+        {
+            WatchClimb(cam, w, h);
+        }
+    }
+
+    private void WatchPlayer(PlayerController player, Camera cam, int w, int h)
+    {
+        double now = _host.Clock.Time;
+        var racer = player.SceneObject.GetComponent<RacerSc>();
+        if (racer is not null && (racer.boostEffect?.IsPlaying == true || racer.jumpEffect?.IsPlaying == true))
+            _powerUntil = now + PowerSettleSeconds;
+        bool power = now <= _powerUntil;
+        RaceFrames++;
+        if (power) PowerFrames++;
+        if (RacerScreenBox.Of(player.SceneObject, cam, w, h, _scratch) is not { } box) return;
+        bool off = !RacerScreenBox.Inside(box, w, h);
+        bool covered = Covered(box, withDrawingArea: true);
+        if (power)
+        {
+            if (covered) PlayerCoveredInPower++;
+            if (off)
+            {
+                PlayerOffScreenInPower++;
+                _offScreenRun += _host.Clock.FrameDeltaTime;
+                LongestOffScreenInPower = Math.Max(LongestOffScreenInPower, _offScreenRun);
+            }
+            else
+            {
+                _offScreenRun = 0;
+            }
+        }
+        else
+        {
+            _offScreenRun = 0;
+            if (covered) PlayerCovered++;
+            if (off) PlayerOffScreen++;
+        }
+    }
+
+    /// <summary>
+    /// From the finish line until the result panel of a player's win, or until an opponent winner has
+    /// risen and stopped (at most <see cref="GameManager.ResultDeadlineSeconds"/> after its finish).
+    /// </summary>
+    private void WatchClimb(Camera cam, int w, int h)
+    {
+        if (_gm.racerWinner is not { IsDestroyed: false } winner) { _climbOver = true; return; }
+        bool playerWon = _gm.winner == RacerNames.Player;
+        double now = _host.Clock.Time;
+        if (playerWon && !double.IsNaN(_gm.resultShownAt)) { _climbOver = true; return; }
+        if (!playerWon && OpponentClimbOver(winner, now)) { _climbOver = true; return; }
+        ClimbFrames++;
+        if (RacerScreenBox.Of(winner.SceneObject, cam, w, h, _scratch) is { } box
+            && RacerScreenBox.Inside(box, w, h) && !Covered(box, withDrawingArea: false))
+            ClimbInView++;
+    }
+
+    private double _finishAt = double.NaN;
+
+    private bool OpponentClimbOver(RacerSc winner, double now)
+    {
+        if (double.IsNaN(_finishAt)) _finishAt = now;
+        double since = now - _finishAt;
+        if (since >= GameManager.ResultDeadlineSeconds) return true;
+        // The push-up comes 1.5 s after the finish; the climb is over once the winner stops rising.
+        if (since < 2.5) return false;
+        if (winner.engine?.rb is { } body && body.Velocity.Y > 0f) { _climbPeakAt = double.NaN; return false; }
+        if (double.IsNaN(_climbPeakAt)) _climbPeakAt = now;
+        // Seen still for a moment: the climb has ended.
+        return now - _climbPeakAt >= 0.5;
+    }
+
+    private bool Covered(Rect box, bool withDrawingArea)
+    {
+        if (_panels is null) return false;
+        _panels.Collect(_rects, withDrawingArea);
+        foreach (var r in _rects)
+            if (HudPanels.Overlap(box, r)) return true;
+        return false;
+    }
+
+    public JsonObject ToJson() => new()
+    {
+        ["playerCovered"] = PlayerCovered,
+        ["playerOffScreen"] = PlayerOffScreen,
+        ["winnerClimbInView"] = ClimbFrames > 0 ? Math.Round((double)ClimbInView / ClimbFrames, 3) : null,
+        ["raceFrames"] = RaceFrames,
+        ["powerFrames"] = PowerFrames,
+        ["playerCoveredInPower"] = PlayerCoveredInPower,
+        ["playerOffScreenInPower"] = PlayerOffScreenInPower,
+        ["longestOffScreenInPower"] = Math.Round(LongestOffScreenInPower, 3),
+        ["climbFrames"] = ClimbFrames,
+    };
+}
