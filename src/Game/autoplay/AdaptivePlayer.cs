@@ -3,12 +3,17 @@ using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Autoplay;
 
-/// <summary>The wheels the adaptive player draws: circles of three sizes, each drawn from its centre (<see cref="AdaptivePlayer.RadiusOf"/>).</summary>
+/// <summary>
+/// The wheels the adaptive player draws: circles of three sizes drawn from their centre (round wheels),
+/// and the big one drawn from its edge (an eccentric wheel that hops along faster and reaches across a
+/// pit). Sizes: <see cref="AdaptivePlayer.RadiusOf"/>.
+/// </summary>
 public enum AdaptiveWheel
 {
     Small,
     Medium,
     Big,
+    BigFromEdge,
 }
 
 /// <summary>
@@ -45,8 +50,8 @@ public sealed class AdaptivePlayer
     /// <summary>The wheel on the racer now; null before the first stroke of the race.</summary>
     public AdaptiveWheel? Current { get; private set; }
 
-    /// <summary>The wheel for the open road, away from every marked piece: the biggest circle rolls fastest.</summary>
-    public AdaptiveWheel OpenRoad { get; set; } = AdaptiveWheel.Big;
+    /// <summary>The wheel for the open road, away from every marked piece: the big circle drawn from its edge goes fastest.</summary>
+    public AdaptiveWheel OpenRoad { get; set; } = AdaptiveWheel.BigFromEdge;
 
     private double _lastStrokeAt = double.NegativeInfinity;
     private int _unstickTries;
@@ -62,15 +67,25 @@ public sealed class AdaptivePlayer
     }
 
     /// <summary>
-    /// The wheel a piece asks for (the open road's for none): round wheels all, as big as the piece lets
-    /// them be, since a bigger wheel rolls faster at the drive's spin. Under a roof that is the medium one.
+    /// The wheel a piece asks for (the open road's for none), as big as the piece lets it be, since a bigger
+    /// wheel rolls faster at the drive's spin: under a roof the medium round one, over bumps the big round
+    /// one, across a pit the big one drawn from its edge, which swings its rim over the gap.
     /// </summary>
     public AdaptiveWheel WheelFor(WheelNeed? need) => need switch
     {
         WheelNeed.Small => AdaptiveWheel.Medium,
-        WheelNeed.Big => AdaptiveWheel.Big,
+        WheelNeed.Big => AdaptiveWheel.BigFromEdge,
         WheelNeed.Round => AdaptiveWheel.Big,
         _ => OpenRoad,
+    };
+
+    /// <summary>The wheel tried when the one a piece asks for has not freed the racer: the next one that could.</summary>
+    public static AdaptiveWheel Fallback(AdaptiveWheel wheel) => wheel switch
+    {
+        AdaptiveWheel.Small => AdaptiveWheel.Medium,
+        AdaptiveWheel.Medium => AdaptiveWheel.Small,
+        AdaptiveWheel.Big => AdaptiveWheel.BigFromEdge,
+        _ => AdaptiveWheel.Big,
     };
 
     /// <summary>
@@ -113,9 +128,9 @@ public sealed class AdaptivePlayer
         }
         if (racing && Stuck(now))
         {
-            // The same wheel again (its kick may free the racer), then one size smaller, in turn.
+            // The same wheel again (its kick may free the racer), then its fallback, in turn.
             _unstickTries++;
-            return Choose(now, _unstickTries % 2 == 1 ? want : (AdaptiveWheel)Math.Max(0, (int)want - 1));
+            return Choose(now, _unstickTries % 2 == 1 ? want : Fallback(want));
         }
         return null;
     }
@@ -152,8 +167,8 @@ public sealed class AdaptivePlayer
     }
 
     /// <summary>
-    /// The circle's radius as a fraction of the drawing area's height. The big circle (nine tenths of the
-    /// area's height across) climbs out of a pit; the medium one (seven tenths) still passes under a low roof.
+    /// The circle's radius as a fraction of the drawing area's height. The big circles are nine tenths of
+    /// the area's height across; the medium one (seven tenths) still passes under a low roof.
     /// </summary>
     public static float RadiusOf(AdaptiveWheel wheel) => wheel switch
     {
@@ -163,21 +178,24 @@ public sealed class AdaptivePlayer
     };
 
     /// <summary>
-    /// The pointer path of a wheel in pixels, one point per frame: from the middle of the drawing bounds
-    /// out to the rim, then once round and a little more, so the axle is the circle's centre.
+    /// The pointer path of a wheel in pixels, one point per frame, around the middle of the drawing bounds.
+    /// A round wheel goes from the middle out to the rim, then once round and a little more, so its axle
+    /// is the centre; the one from the edge starts at the top of its rim and goes once round.
     /// </summary>
     public static List<Vector2> PathFor(AdaptiveWheel wheel, Vector2 min, Vector2 max)
     {
         var centre = (min + max) / 2;
         float r = RadiusOf(wheel) * (max.Y - min.Y);
-        var path = new List<Vector2> { centre };
-        const int spoke = 6, round = 44;
-        for (int i = 1; i <= spoke; i++) path.Add(centre + new Vector2(r * i / spoke, 0));
-        for (int i = 1; i <= round; i++)
+        Vector2 Rim(float a) => centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+        var path = new List<Vector2>();
+        if (wheel == AdaptiveWheel.BigFromEdge)
         {
-            float a = i / 40f * MathF.Tau;
-            path.Add(centre + new Vector2(r * MathF.Cos(a), r * MathF.Sin(a)));
+            for (int i = 0; i <= 48; i++) path.Add(Rim(MathF.PI / 2 + i / 48f * MathF.Tau));
+            return path;
         }
+        const int spoke = 6, round = 44;
+        for (int i = 0; i <= spoke; i++) path.Add(centre + new Vector2(r * i / spoke, 0));
+        for (int i = 1; i <= round; i++) path.Add(Rim(i / 40f * MathF.Tau));
         return path;
     }
 }

@@ -31,7 +31,7 @@ public sealed class AdaptivePlayerTests
         var player = new AdaptivePlayer();
         var drawn = Ride(player, [Roof, Pit], speed: 8, toX: 80);
 
-        Assert.Equal([AdaptiveWheel.Big, AdaptiveWheel.Medium, AdaptiveWheel.Big], drawn.Select(d => d.Wheel));
+        Assert.Equal([AdaptiveWheel.BigFromEdge, AdaptiveWheel.Medium, AdaptiveWheel.BigFromEdge], drawn.Select(d => d.Wheel));
         // The roof's wheel comes about LeadSeconds of travel before the roof, the big one once the racer's tail is past it.
         Assert.InRange(drawn[1].X, Roof.startX - 8 * player.LeadSeconds - 0.5f, Roof.startX - 8 * player.LeadSeconds + 0.5f);
         Assert.InRange(drawn[2].X, Roof.endX + player.Tail, Roof.endX + player.Tail + 0.5f);
@@ -41,7 +41,7 @@ public sealed class AdaptivePlayerTests
     public void ARoofsWheelForARoofAtTheStart_AndNothingLeftToChooseWithoutMarkers()
     {
         Assert.Equal(AdaptiveWheel.Medium, new AdaptivePlayer().Decide(0, [Mark(WheelNeed.Small, 2, 10)], 0, racing: false));
-        Assert.Equal([AdaptiveWheel.Big], Ride(new AdaptivePlayer(), [], speed: 8, toX: 80).Select(d => d.Wheel));
+        Assert.Equal([AdaptiveWheel.BigFromEdge], Ride(new AdaptivePlayer(), [], speed: 8, toX: 80).Select(d => d.Wheel));
     }
 
     [Fact]
@@ -60,13 +60,13 @@ public sealed class AdaptivePlayerTests
     public void AStuckRacer_GetsTheSameWheelAgain_ThenAnotherSize()
     {
         var player = new AdaptivePlayer();
-        Assert.Equal(AdaptiveWheel.Big, player.Decide(0, [Pit], 61, racing: false));
+        Assert.Equal(AdaptiveWheel.BigFromEdge, player.Decide(0, [Pit], 61, racing: false));
         var drawn = new List<AdaptiveWheel>();
         for (int frame = 1; frame <= 60 * 6; frame++)
             if (player.Decide(frame / 60.0, [Pit], 61, racing: true) is { } w) drawn.Add(w);
         Assert.True(drawn.Count >= 2, $"drawn {drawn.Count}");
-        Assert.Equal(AdaptiveWheel.Big, drawn[0]);
-        Assert.NotEqual(AdaptiveWheel.Big, drawn[1]);
+        Assert.Equal(AdaptiveWheel.BigFromEdge, drawn[0]);
+        Assert.Equal(AdaptiveWheel.Big, drawn[1]);
     }
 
     [Fact]
@@ -85,17 +85,26 @@ public sealed class AdaptivePlayerTests
     }
 
     [Fact]
-    public void PathFor_StartsAtTheMiddleOfTheArea_AndGoesRoundAtTheWheelsRadius()
+    public void PathFor_PutsTheAxleInTheMiddleOfARoundWheel_AndOnTheRimOfTheOneFromTheEdge()
     {
         var min = new System.Numerics.Vector2(100, 50);
         var max = new System.Numerics.Vector2(500, 250);
+        var middle = new System.Numerics.Vector2(300, 150);
         foreach (var wheel in Enum.GetValues<AdaptiveWheel>())
         {
             var path = AdaptivePlayer.PathFor(wheel, min, max);
-            Assert.Equal(new System.Numerics.Vector2(300, 150), path[0]);
             float r = AdaptivePlayer.RadiusOf(wheel) * 200;
-            Assert.All(path.Skip(7), p => Assert.InRange(System.Numerics.Vector2.Distance(p, path[0]), r - 0.01f, r + 0.01f));
+            bool fromEdge = wheel == AdaptiveWheel.BigFromEdge;
+            Assert.Equal(fromEdge ? middle + new System.Numerics.Vector2(0, r) : middle, path[0], new Near());
+            Assert.All(path.Skip(fromEdge ? 0 : 7), p => Assert.InRange(System.Numerics.Vector2.Distance(p, middle), r - 0.01f, r + 0.01f));
             Assert.All(path, p => Assert.True(p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y));
         }
+    }
+
+    private sealed class Near : IEqualityComparer<System.Numerics.Vector2>
+    {
+        public bool Equals(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) < 0.01f;
+
+        public int GetHashCode(System.Numerics.Vector2 v) => 0;
     }
 }
