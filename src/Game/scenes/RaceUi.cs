@@ -89,7 +89,7 @@ internal sealed class RaceUi
 
         // Finding indicator.
         var finding = UiKit.Panel(scene, "Finding", root, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 90), Palette.Ink.WithAlpha(0.8f));
-        UiKit.Label(scene, "FindingTxt", finding.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500, 80), "finding opponents...", 36);
+        UiKit.Label(scene, "FindingTxt", finding.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500, 80), UIFonctions.FindingText, 36);
         finding.SceneObject.SetActive(false);
         flow.findOppImg = finding.SceneObject;
 

@@ -69,6 +69,8 @@ public sealed class ShopSystem : Behaviour
 
     protected override void Update()
     {
+        // The racer beside the open shop wears what is picked, shoes included.
+        playerModel?.PreviewShoes(canvas?.anim?.GetBool("DisplayingShop") ?? false);
         RefreshBuyButton();
         if (pagedView is null) return;
         if (previousButton is not null) previousButton.Interactable = pagedView.CurrentPage > 0;

@@ -48,4 +48,30 @@ public sealed class ShopScreenTests
         Assert.False(button.SceneObject.ActiveInHierarchy);
         Assert.Equal(0f, screen.Alpha, 2);
     }
+
+    [Fact]
+    public void TheRacerBesideTheOpenShop_WearsItsShoes_AndHidesThemAgainWhenTheShopCloses()
+    {
+        using var rig = new RaceSceneRig();
+        var model = rig.Host.FindObjectOfType<PlayerModelSc>()!;
+        var anchors = new[] { model.shoeRParent!, model.shoeLParent! };
+        string Worn(SceneObject anchor) => anchor.Transform.Children.Single(c => !c.SceneObject.IsDestroyed && c.SceneObject.Name != PlayerModelSc.SuperEngineEffectName).SceneObject.Name;
+        // No wheel yet: nothing to wear the shoes.
+        Assert.All(anchors, a => Assert.False(a.ActiveInHierarchy));
+
+        Click(rig, rig.Flow.shopButton!.GetComponent<UiButton>()!);
+        Assert.All(anchors, a => Assert.True(a.ActiveInHierarchy));
+        Assert.All(anchors, a => Assert.Equal(model.ShoesName, Worn(a)));
+        // Under the character, one foot on each side, not out at the wheel centres.
+        var character = model.Transform.Position;
+        Assert.All(anchors, a => Assert.InRange(MathF.Abs(a.Transform.Position.Z - character.Z), 0.1f, 0.3f));
+        Assert.True(anchors[0].Transform.Position.Z > anchors[1].Transform.Position.Z);
+
+        model.ActiveShoesByName("shoe05Red01");
+        rig.Frames(1);
+        Assert.All(anchors, a => Assert.Equal("shoe05Red01", Worn(a)));
+
+        Click(rig, rig.Flow.shopButton!.GetComponent<UiButton>()!);
+        Assert.All(anchors, a => Assert.False(a.ActiveInHierarchy));
+    }
 }
