@@ -33,7 +33,7 @@ public static class GameSetup
         Platform.Network = options.Offline ? new FixedNetwork(false)
             : options.AdsOfflineFor is { } offlineFor ? new ScheduledNetwork(() => host.Clock.UnscaledTime, offlineFor)
             : new FixedNetwork(true);
-        UseAdNetwork(host, AdSettings.Load(Platform.DataFolder), seed);
+        UseAdNetwork(host, GameAdSettings.Load(Platform.DataFolder), seed);
         // Headless simulations keep the defaults, so that a player's settings never change a report.
         if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
         host.Input.DevKeys = options.Dev;

@@ -52,7 +52,9 @@ public sealed class JsonPreferences : IPreferences
                 else dropped.Add(p.Name);
             }
             if (dropped.Count > 0)
-                Platform.Log.Write($"preferences: {name}: {dropped.Count} value(s) not text, each falls back to its default: {Names(dropped)}");
+                Platform.Log.Write(dropped.Count == 1
+                    ? $"preferences: {name}: the value of {Names(dropped)} is not text and falls back to its default"
+                    : $"preferences: {name}: {dropped.Count} values are not text and fall back to their defaults: {Names(dropped)}");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
