@@ -42,6 +42,11 @@ public static class GameSetup
         {
             var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
             if (options.NoPickups) autoplay.PickUpChance = 0;
+            if (options.Player == AutoplayMode.adaptive)
+            {
+                autoplay.Adaptive = new AdaptivePlayer();
+                autoplay.PickUpChance = 0;
+            }
             if (options.Strokes.Count > 0)
             {
                 autoplay.StrokeFiles = options.Strokes;
