@@ -33,7 +33,7 @@ public static class GameSetup
         Platform.Network = options.Offline ? new FixedNetwork(false)
             : options.AdsOfflineFor is { } offlineFor ? new ScheduledNetwork(() => host.Clock.UnscaledTime, offlineFor)
             : new FixedNetwork(true);
-        UseAdNetwork(host, AdSettings.Load(Platform.DataFolder), seed);
+        UseAdNetwork(host, GameAdSettings.Load(Platform.DataFolder), seed);
         // Headless simulations keep the defaults, so that a player's settings never change a report.
         if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
         host.Input.DevKeys = options.Dev;
@@ -42,6 +42,11 @@ public static class GameSetup
         {
             var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
             if (options.NoPickups) autoplay.PickUpChance = 0;
+            if (options.Player == AutoplayMode.adaptive)
+            {
+                autoplay.Adaptive = new AdaptivePlayer();
+                autoplay.PickUpChance = 0;
+            }
             if (options.Strokes.Count > 0)
             {
                 autoplay.StrokeFiles = options.Strokes;

@@ -52,7 +52,9 @@ public sealed class JsonPreferences : IPreferences
                 else dropped.Add(p.Name);
             }
             if (dropped.Count > 0)
-                Platform.Log.Write($"preferences: {name}: {dropped.Count} value(s) not text, each falls back to its default: {Names(dropped)}");
+                Platform.Log.Write(dropped.Count == 1
+                    ? $"preferences: {name}: the value of {Names(dropped)} is not text and falls back to its default"
+                    : $"preferences: {name}: {dropped.Count} values are not text and fall back to their defaults: {Names(dropped)}");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -64,8 +66,7 @@ public sealed class JsonPreferences : IPreferences
     // The keys for a log line: printable, and no more than a handful of them.
     private static string Names(List<string> keys)
     {
-        static string Printable(string k) => new(k.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        var shown = keys.Take(5).Select(k => "\"" + Printable(k) + "\"");
+        var shown = keys.Take(5).Select(k => "\"" + LogText.Printable(k, 40) + "\"");
         return string.Join(", ", shown) + (keys.Count > 5 ? $" and {keys.Count - 5} more" : "");
     }
 
