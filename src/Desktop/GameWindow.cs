@@ -42,6 +42,8 @@ public static class GameWindow
             var device = new DesktopDevice();
             Platform.Display = new DesktopDisplay();
             host = createHost(options, device);
+            // Written once the log has its file: before the data folder is set it would only reach the console.
+            Platform.Log.Write($"OpenGL renderer: {Gl.RendererName() ?? "unknown"}");
             // Screenshots need no sound; a window without an audio device plays silently.
             audio = screenshot is null ? RaylibAudio.TryOpen() : null;
             if (audio is not null)
@@ -160,7 +162,6 @@ public static class GameWindow
             if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         if (!Raylib.IsWindowReady()) return false;
-        Platform.Log.Write($"OpenGL renderer: {Gl.RendererName() ?? "unknown"}");
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();

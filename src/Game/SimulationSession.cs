@@ -118,7 +118,8 @@ internal sealed class SimulationSession
         _progressAtStart ??= ProgressJson();
         _race = new JsonObject
         {
-            ["shape"] = Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
+            ["shape"] = Autoplay is { Adaptive: not null } ? "adaptive"
+                : Autoplay is { StrokeFiles.Count: > 0 } ? "file" : (Autoplay?.Shape ?? StrokeShapeKind.circle).ToString(),
             ["strokeFile"] = null,
         };
         // Filled in by RecordLevel once the scene's first frame has run.

@@ -43,6 +43,7 @@ public sealed class WindowSmokeTests
             Assert.Contains("doesn't exist ItemData brownBear", log);
             Assert.DoesNotContain("doesn't exist", r.Stderr);
             Assert.DoesNotContain("startup:", r.Stderr);
+            Assert.DoesNotContain("OpenGL renderer", r.Stderr);
         }
         finally
         {

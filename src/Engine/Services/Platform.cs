@@ -36,7 +36,8 @@ public static class Platform
     /// then the game plays without saving (log on standard error, preferences in memory) and the save
     /// notice says so. Never throws. The log of the previous folder is closed.
     /// </summary>
-    public static string? UseDataFolder(string folder, DataFolderNames names, bool echoLog = true)
+    /// <param name="writePreferences">False: the preferences file is read but never written (changes stay in memory).</param>
+    public static string? UseDataFolder(string folder, DataFolderNames names, bool echoLog = true, bool writePreferences = true)
     {
         (Log as IDisposable)?.Dispose();
         DataFolder = folder;
@@ -50,7 +51,7 @@ public static class Platform
         }
         Log = new GameLog(Path.Combine(folder, names.LogFile), echoLog, program: names.Program);
         AtomicFile.RemoveStaleTemporaries(folder);
-        Preferences = new JsonPreferences(Path.Combine(folder, names.PreferencesFile));
+        Preferences = new JsonPreferences(Path.Combine(folder, names.PreferencesFile), writePreferences);
         return null;
     }
 }

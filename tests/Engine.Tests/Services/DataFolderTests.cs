@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using DrawnWheels.Tests;
 
 namespace DrawnWheels.Engine.Tests.Services;
 
@@ -47,12 +48,14 @@ public sealed class DataFolderTests : IDisposable
         third!.Dispose();
     }
 
-    [Fact]
+    private const string Flock = "/usr/bin/flock";
+
+    [MachineFact(Flock)]
     public void Lock_HeldByAProcessThatIsKilled_DoesNotBlockTheNextGame()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/flock")) return;
+        Machine.Require(Flock);
         string lockFile = Path.Combine(_root.FullName, LockName);
-        using var holder = Process.Start(new ProcessStartInfo("/usr/bin/flock", ["--exclusive", lockFile, "sleep", "60"]))!;
+        using var holder = Process.Start(new ProcessStartInfo(Flock, ["--exclusive", lockFile, "sleep", "60"]))!;
         // Until the holder has the lock, taking it here succeeds: give it back and look again.
         var outcome = DataFolderLockOutcome.Acquired;
         for (int i = 0; i < 250 && outcome != DataFolderLockOutcome.Held; i++)

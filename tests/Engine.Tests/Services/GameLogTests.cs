@@ -1,3 +1,5 @@
+using DrawnWheels.Tests;
+
 namespace DrawnWheels.Engine.Tests.Services;
 
 [Collection("Platform")]
@@ -7,10 +9,12 @@ public sealed class GameLogTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    [Fact]
+    private const string FullDisk = "/dev/full";
+
+    [MachineFact(FullDisk)]
     public void Write_ToAFullDisk_NeverThrows_DropsTheFile_AndSaysSoOnceOnStderr()
     {
-        if (!File.Exists("/dev/full")) return;
+        Machine.Require(FullDisk);
         var stderr = new StringWriter();
         var log = new GameLog("/dev/full", echoToStderr: false, errors: stderr);
 

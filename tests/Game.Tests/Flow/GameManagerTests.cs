@@ -142,6 +142,37 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void FindingIndicator_CountsTheOpponentsOnScreen_AndGoesWhenAllAreThere()
+    {
+        var finding = _scene.Create("Finding", _ui.Transform);
+        var label = _scene.Create("FindingTxt", finding.Transform).AddComponent<UiLabel>();
+        finding.SetActive(false);
+        _ui.findOppImg = finding;
+        var ops = new List<OpponentController>();
+        for (int i = 0; i < 2; i++)
+        {
+            var o = _scene.Create("OPPONENT" + i);
+            ops.Add(o.AddComponent<OpponentController>());
+            o.SetActive(false);
+        }
+        _gm.opponentControllers = ops.ToArray();
+        _ui.StartGame();
+        Assert.True(finding.ActiveSelf);
+        Assert.Equal(UIFonctions.FindingText, label.Text);
+
+        var seen = new List<(int Found, bool Finding, string Text)>();
+        for (int f = 0; f < 300 && _events.Count < 2; f++)
+        {
+            Run(1);
+            int found = ops.Count(o => o.SceneObject.ActiveSelf);
+            if (seen.Count == 0 || seen[^1].Found != found) seen.Add((found, finding.ActiveSelf, label.Text));
+        }
+
+        // While no opponent is there it searches; with one it counts it; with both it is gone before the race opens.
+        Assert.Equal([(0, true, UIFonctions.FindingText), (1, true, UIFonctions.FindingText + " 1/2"), (2, false, UIFonctions.FindingText + " 1/2")], seen);
+    }
+
+    [Fact]
     public void DrawingDuringTheCountdown_StretchesItsWaitInRealTime()
     {
         var fps = _scene.Create("fps").AddComponent<FPS>();

@@ -23,9 +23,11 @@ internal sealed class RaceSceneRig : IDisposable
     private readonly IDisplay _oldDisplay = Platform.Display;
 
     /// <param name="prepare">Runs on the fresh data folder before the scene loads, for example to write a save.</param>
-    public RaceSceneRig(int seed = 4, Action? prepare = null)
+    /// <param name="width">Width of the device's screen in pixels.</param>
+    /// <param name="height">Height of the device's screen in pixels.</param>
+    public RaceSceneRig(int seed = 4, Action? prepare = null, int width = 1280, int height = 720)
     {
-        Platform.Device = new HeadlessDevice(1280, 720);
+        Platform.Device = new HeadlessDevice(width, height);
         Platform.Audio = Audio;
         Platform.Display = Display;
         Host = new GameHost(seed) { RethrowExceptions = true };

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Persistence;
+using DrawnWheels.Tests;
 
 namespace DrawnWheels.Game.Tests.Persistence;
 
@@ -55,11 +56,11 @@ public sealed partial class NonRegularSaveFileTests : IDisposable
         return task.Result;
     }
 
-    [Theory]
+    [MachineTheory]
     [MemberData(nameof(Kinds))]
     public void ProgressFile_NotARegularFile_LoadsDefaultAtOnce_AndIsReplacedByTheNextSave(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Machine.Require();
         Plant(kind, _folder.ProgressFile);
 
         RecordAssert.IsDefault(Within(SaveSystem.LoadPlayerData));
@@ -85,11 +86,11 @@ public sealed partial class NonRegularSaveFileTests : IDisposable
         Assert.Equal($"Progress can't be saved: PlayerData.saved in {_folder.Path} is a folder with files in it, so it can't be replaced; remove it", SaveNotice.Message);
     }
 
-    [Theory]
+    [MachineTheory]
     [MemberData(nameof(Kinds))]
     public void ItemFileAndPreferences_NotRegularFiles_LoadAsDefaultsAtOnce(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Machine.Require();
         Plant(kind, _folder.ItemFile("redFox"));
         Plant(kind == "folder" ? "pipe" : kind, _folder.PreferencesPath);
 
