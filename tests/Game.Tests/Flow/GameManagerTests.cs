@@ -45,6 +45,20 @@ public sealed class GameManagerTests : IDisposable
 
     private void RunSeconds(double s) => Run((int)Math.Ceiling(s / Frame) + 1);
 
+    /// <summary>Opponents not brought in yet, as the race controller's.</summary>
+    private OpponentController[] InactiveOpponents(int count)
+    {
+        var ops = new OpponentController[count];
+        for (int i = 0; i < count; i++)
+        {
+            var o = _scene.Create("OPPONENT" + i);
+            ops[i] = o.AddComponent<OpponentController>();
+            o.SetActive(false);
+        }
+        _gm.opponentControllers = ops;
+        return ops;
+    }
+
     private RacerSc Racer(string name) => _scene.Create(name).AddComponent<RacerSc>();
 
     [Fact]
@@ -127,14 +141,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void FindOpponents_ActivatesEachOpponentInOrder()
     {
-        var ops = new List<OpponentController>();
-        for (int i = 0; i < 2; i++)
-        {
-            var o = _scene.Create("OPPONENT" + i);
-            ops.Add(o.AddComponent<OpponentController>());
-            o.SetActive(false);
-        }
-        _gm.opponentControllers = ops.ToArray();
+        var ops = InactiveOpponents(2);
         _gm.FindOpponents();
         RunSeconds(4.1);
         Assert.All(ops, o => Assert.True(o.SceneObject.ActiveSelf));
@@ -148,14 +155,7 @@ public sealed class GameManagerTests : IDisposable
         var label = _scene.Create("FindingTxt", finding.Transform).AddComponent<UiLabel>();
         finding.SetActive(false);
         _ui.findOppImg = finding;
-        var ops = new List<OpponentController>();
-        for (int i = 0; i < 2; i++)
-        {
-            var o = _scene.Create("OPPONENT" + i);
-            ops.Add(o.AddComponent<OpponentController>());
-            o.SetActive(false);
-        }
-        _gm.opponentControllers = ops.ToArray();
+        var ops = InactiveOpponents(2);
         _ui.StartGame();
         Assert.True(finding.ActiveSelf);
         Assert.Equal(UIFonctions.FindingText, label.Text);
