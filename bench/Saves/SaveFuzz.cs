@@ -8,7 +8,7 @@ namespace DrawnWheels.Bench.Saves;
 /// <summary>
 /// Loads thousands of hostile progress and item files (random bytes, corruptions of real saves with
 /// bit flips, cuts, insertions and planted extreme integers, files over the size cap, pipes, devices,
-/// links, folders) and reports the slowest load and the peak memory.
+/// links, folders, a 16,000-piece track, values out of range) and reports the slowest load and the peak memory.
 /// `dotnet run -c Release --project bench -- saves-fuzz --files 20000`
 /// </summary>
 internal static partial class SaveFuzz
@@ -110,6 +110,17 @@ internal static partial class SaveFuzz
             case 3:
                 File.WriteAllBytes(path, [.. valid, .. new byte[random.Next(SaveStreamReaderCap, 4 * SaveStreamReaderCap)]]);
                 return "over the cap";
+            case 5:
+                // A small file that once took over a minute to start a race: a track of 16,000 pieces.
+                File.WriteAllBytes(path, SaveStreamWriter.Write(new Data { LastLevelMap = new List<int>(new int[16_000]) }));
+                return "16,000-piece track";
+            case 6:
+                File.WriteAllBytes(path, SaveStreamWriter.Write(new Data
+                {
+                    chapter = int.MinValue, levelInChapter = int.MaxValue, level = int.MaxValue, groundsCount = int.MaxValue,
+                    LastLevelMap = [int.MaxValue, -1, 3],
+                }));
+                return "values out of range";
             case 4:
                 var noise = new byte[random.Next(1, SaveStreamReaderCap)];
                 random.NextBytes(noise);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Formats.Nrbf;
 using DrawnWheels.Engine;
+using DrawnWheels.Game;
 using DrawnWheels.Game.Persistence;
 
 namespace DrawnWheels.Bench.Saves;
@@ -74,7 +75,7 @@ internal static class SaveKillLoop
     public static int Writer(string[] args)
     {
         string dir = StringArg(args, "--dir", "");
-        Platform.UseDataFolder(dir, echoLog: false);
+        Platform.UseDataFolder(dir, GameFiles.Names, echoLog: false);
         if (args.Contains("--check")) return 0;
         PlayerData.data = SaveSystem.LoadPlayerData();
         Console.WriteLine("saving");

@@ -1,3 +1,4 @@
+using DrawnWheels.Desktop.Audio;
 using DrawnWheels.Engine;
 using DrawnWheels.Game;
 
@@ -27,7 +28,7 @@ public static class Program
         if (options.Balance is { } balance) return RunBalance(balance);
         if (CheckDataFolder(options, out var folderLock) is { } stop) return stop;
         using var heldLock = folderLock;
-        if (options.Simulate) return Simulation.Run(options);
+        if (options.Simulate) return Simulate(options);
 
         // Without a display the native window layer crashes the process in a way .NET cannot catch.
         if (!DisplayAvailable())
@@ -38,6 +39,30 @@ public static class Program
         }
         if (options.BenchFrame) return Bench.FrameBench.Run(options);
         return GameWindow.Run(options);
+    }
+
+    /// <summary>`simulate`; with --audio-out, the run's mix goes to the file on the simulation's own clock.</summary>
+    private static int Simulate(GameOptions options)
+    {
+        if (options.AudioOutFile is not { } wav) return Simulation.Run(options);
+        using var recording = AudioRecording.Start(wav, out var problem);
+        if (recording is null)
+        {
+            Console.Error.WriteLine($"drawn-wheels: --audio-out: {wav} can't be written: {problem}");
+            return 1;
+        }
+        var saved = Platform.Audio;
+        recording.Mixer.Mix = saved.Mix;
+        Platform.Audio = recording.Mixer;
+        try
+        {
+            int code = Simulation.Run(options);
+            return recording.Finish() || code != 0 ? code : 1;
+        }
+        finally
+        {
+            Platform.Audio = saved;
+        }
     }
 
     /// <summary>
@@ -59,28 +84,34 @@ public static class Program
     /// <summary>
     /// Before any window opens: a data folder given with --data-dir that cannot be used stops the program
     /// (exit code 2, one line); the default folder may be unusable, and then the game plays without saving
-    /// and says so on screen. A folder another running game holds stops this one (exit code 4). Otherwise
-    /// the folder's lock is taken and held by the caller for the whole run; a folder that cannot hold a lock
-    /// file (read-only) is played unlocked, as nothing can be saved there anyway.
+    /// and says so on screen. A lock that cannot be taken stops this game (exit code 4, one line): another
+    /// running game holds it, or something that is not a regular file stands at the lock's name. Otherwise
+    /// the folder's lock is taken and held by the caller for the whole run; a folder that cannot hold a new
+    /// lock file (read-only) is played unlocked, as nothing can be saved there anyway.
     /// </summary>
     public static int? CheckDataFolder(GameOptions options, out DataFolderLock? folderLock)
     {
         folderLock = null;
         // The frame benchmark plays on a fresh folder of its own unless it is given one.
         if (options.BenchFrame && options.DataDir is null) return null;
-        string folder = options.DataDir ?? Platform.DefaultDataFolder();
+        string folder = options.DataDir ?? GameFiles.DefaultDataFolder();
         if (DataFolderCheck.Prepare(folder) is { } problem)
         {
             if (options.DataDir is null) return null;
-            Console.Error.WriteLine($"drawn-wheels: --data-dir: {problem}");
+            Console.Error.WriteLine($"{GameFiles.Program}: --data-dir: {problem}");
             return 2;
         }
-        if (DataFolderLock.TryAcquire(folder, out folderLock) == DataFolderLockOutcome.Held)
+        switch (DataFolderLock.TryAcquire(folder, GameFiles.Names.LockFile, out folderLock, out var refusal))
         {
-            Console.Error.WriteLine($"drawn-wheels: another Drawn Wheels is already running on the data folder {Path.GetFullPath(folder)}; close it first, or play on another folder with --data-dir.");
-            return 4;
+            case DataFolderLockOutcome.Held:
+                Console.Error.WriteLine($"{GameFiles.Program}: another Drawn Wheels is already running on the data folder {Path.GetFullPath(folder)}; close it first, or play on another folder with --data-dir.");
+                return 4;
+            case DataFolderLockOutcome.Refused:
+                Console.Error.WriteLine($"{GameFiles.Program}: the data folder can't be locked for this game: {refusal}.");
+                return 4;
+            default:
+                return null;
         }
-        return null;
     }
 
     /// <summary>On Linux and the BSDs a window needs an X11 or Wayland display; elsewhere there always is one.</summary>

@@ -25,14 +25,15 @@ public static class GameSetup
         SaveNoticeSc.ResetShown();
         // Diagnostics go to the log file only: the console is kept for what a player must read (a fatal
         // error, a log that cannot be written, a run's report and its save notice).
-        Platform.UseDataFolder(options.DataDir ?? Platform.DefaultDataFolder(), echoLog: false);
+        // A headless run plays on the player's saves but never rewrites the player's preferences.
+        Platform.UseDataFolder(options.DataDir ?? GameFiles.DefaultDataFolder(), GameFiles.Names, echoLog: false, writePreferences: !options.Simulate);
         Platform.Device = device;
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);
         Platform.Network = options.Offline ? new FixedNetwork(false)
             : options.AdsOfflineFor is { } offlineFor ? new ScheduledNetwork(() => host.Clock.UnscaledTime, offlineFor)
             : new FixedNetwork(true);
-        UseAdNetwork(host, AdSettings.Load(Platform.DataFolder), seed);
+        UseAdNetwork(host, GameAdSettings.Load(Platform.DataFolder), seed);
         // Headless simulations keep the defaults, so that a player's settings never change a report.
         if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
         host.Input.DevKeys = options.Dev;
@@ -41,6 +42,11 @@ public static class GameSetup
         {
             var autoplay = new AutoplayPlayer(ParseShape(options.Shape), seed);
             if (options.NoPickups) autoplay.PickUpChance = 0;
+            if (options.Player == AutoplayMode.adaptive)
+            {
+                autoplay.Adaptive = new AdaptivePlayer();
+                autoplay.PickUpChance = 0;
+            }
             if (options.Strokes.Count > 0)
             {
                 autoplay.StrokeFiles = options.Strokes;

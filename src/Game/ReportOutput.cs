@@ -21,6 +21,11 @@ public static class ReportOutput
                 return null;
             }
             string full = Path.GetFullPath(file);
+            // Looked at again: something may have taken the path since the options were read, and a device
+            // or a pipe there must never be replaced.
+            var kind = FileKinds.Of(full, followLinks: true);
+            if (kind is not (FileKind.Regular or FileKind.Missing))
+                return $"the report can't be written to {file}: it is {FileKinds.Describe(kind)}, not a regular file";
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             AtomicFile.WriteAllText(full, json + "\n");
             return null;

@@ -72,7 +72,9 @@ public static class Simulation
     /// <inheritdoc cref="Play(GameOptions)"/>
     /// <param name="prepare">Changes the host before the first scene loads (tests cripple the autoplay player).</param>
     /// <param name="raceCapSeconds">Game seconds after which a scene without a finish is cut off.</param>
-    internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds)
+    /// <param name="afterFrame">Acts on the host after each frame (tests pause it, look at it).</param>
+    internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds,
+        Action<GameHost>? afterFrame = null)
     {
         int seed = options.Seed ?? 1;
         options.Seed = seed;
@@ -88,10 +90,11 @@ public static class Simulation
         int races = options.Races ?? int.MaxValue;
         // The session cuts off a race that never ends; this net also holds when no race ever comes.
         double limit = Math.Min(seconds, options.Races is null ? seconds : races * 2 * raceCapSeconds);
-        while (host.Clock.Time + 1e-9 < limit && session.CompletedRaces < races)
+        while (host.Clock.Time + 1e-9 < limit && session.PlayedRaces < races)
         {
             host.RunFrame(FrameSeconds);
             session.AfterFrame();
+            afterFrame?.Invoke(host);
         }
         wall.Stop();
         if (options.Races is not null) session.CutRacesNotPlayed(races);

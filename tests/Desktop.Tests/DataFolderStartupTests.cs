@@ -51,7 +51,7 @@ public sealed class DataFolderStartupTests : IDisposable
     [Fact]
     public void SecondGameOnAFolderWithALiveLock_ExitsFour_WithAMessage()
     {
-        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_dir.FullName, out var held));
+        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_dir.FullName, Game.GameFiles.Names.LockFile, out var held, out _));
         using (held)
         {
             var r = AppProcess.Run(["simulate", "--seconds", "1", "--data-dir", _dir.FullName], Timeout);
@@ -63,5 +63,44 @@ public sealed class DataFolderStartupTests : IDisposable
 
         var after = AppProcess.Run(["simulate", "--seconds", "1", "--data-dir", _dir.FullName], Timeout);
         Assert.True(after.ExitCode == 0, $"exit code {after.ExitCode}; stderr: {after.Stderr}");
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link")]
+    public void SomethingButAFileAtTheLock_StopsTheGame_ExitFour_NeverRunningUnlocked(string kind)
+    {
+        string lockPath = Path.Combine(_dir.FullName, "drawn-wheels.lock");
+        if (kind == "folder") Directory.CreateDirectory(lockPath);
+        else File.CreateSymbolicLink(lockPath, Path.Combine(_dir.FullName, "elsewhere"));
+
+        var r = AppProcess.Run(["simulate", "--seconds", "1", "--data-dir", _dir.FullName], Timeout);
+
+        Assert.Equal(4, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(lockPath, line);
+        Assert.Contains($"is a {kind}, not a regular file", line);
+        Assert.Empty(r.Stdout);
+        Assert.False(File.Exists(Path.Combine(_dir.FullName, "PlayerData.saved")));
+        Assert.False(File.Exists(Path.Combine(_dir.FullName, "elsewhere")));
+    }
+
+    [Fact]
+    public void DataDirThatIsADanglingLink_OrASystemFolder_IsRefusedInPlainWords()
+    {
+        string link = Path.Combine(_dir.FullName, "to-nowhere");
+        File.CreateSymbolicLink(link, Path.Combine(_dir.FullName, "nowhere"));
+
+        var dangling = AppProcess.Run(["simulate", "--seconds", "1", "--data-dir", link], Timeout);
+        Assert.Equal(2, dangling.ExitCode);
+        Assert.Contains("is a link to", dangling.Stderr);
+        Assert.Contains("which does not exist", dangling.Stderr);
+
+        if (!Directory.Exists("/proc/1")) return;
+        var proc = AppProcess.Run(["simulate", "--seconds", "1", "--data-dir", "/proc/1"], Timeout);
+        Assert.Equal(2, proc.ExitCode);
+        var line = Assert.Single(proc.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("/proc/1 is not a folder that files can be saved in", line);
+        Assert.DoesNotContain(".tmp", line);
     }
 }

@@ -17,7 +17,7 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "no display: neither xvfb-run is installed nor DISPLAY/WAYLAND_DISPLAY is set";
     }
 
-    public static bool OnCi => Environment.GetEnvironmentVariable("CI") is { Length: > 0 } ci && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase);
+    public static bool OnCi => DrawnWheels.Tests.Machine.OnCi;
 
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -27,10 +27,44 @@ public sealed class FrameBenchTests
             // One cube: one draw of twelve triangles a frame, whatever the race draws.
             Assert.Equal((1.0, 12.0), ((double)json["trivial"]!["drawCalls"]!, (double)json["trivial"]!["triangles"]!));
             Assert.True((double)json["race"]!["triangles"]! > 1000);
+
+            // The absolute rates and what the machine was doing meanwhile.
+            var race = json["race"]!;
+            Assert.Equal(Math.Round(1000 / (double)race["p95"]!, 1), (double)race["fpsP95"]!, 1);
+            Assert.True((double)race["fpsP50"]! >= (double)race["fpsP95"]!);
+            foreach (var end in new[] { "start", "end" })
+                Assert.Equal(3, json["loadAverage"]![end]!.AsArray().Count);
+            var slowest = json["slowestFrames"]!.AsArray();
+            Assert.Equal(5, slowest.Count);
+            Assert.Equal((double)race["max"]!, (double)slowest[0]!["ms"]!, 2);
+            Assert.All(slowest, f => Assert.Contains((string)f!["phase"]!, new[] { "start", "countdown", "race", "finished" }));
         }
         finally
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void SlowFrames_KeepTheSlowestFirst_WithTheStepsAndTheSceneLoadOfEach()
+    {
+        var host = new Engine.GameHost(1);
+        host.RegisterScene(0, "Empty", _ => { });
+        host.LoadSceneNow(0);
+        var slow = new Bench.SlowFrames(keep: 2);
+        double[] times = [5, 9, 3, 12, 7];
+        for (int i = 0; i < times.Length; i++)
+        {
+            slow.Before(host);
+            host.RunFrame(0.04);
+            if (i == 3) host.LoadSceneNow(0);
+            slow.After(host, new Rendering.FrameSample(times[i], times[i] - 1, 0.5, 0.5, 3, 30));
+        }
+
+        var kept = slow.ToJson();
+        Assert.Equal([(3, 12.0), (1, 9.0)], kept.Select(f => ((int)f!["frame"]!, (double)f["ms"]!)));
+        Assert.Equal("loading", (string?)kept[0]!["phase"]);
+        Assert.Equal(2, (long)kept[0]!["physicsSteps"]!);
+        Assert.Equal([true, false], kept.Select(f => (bool)f!["sceneLoaded"]!));
     }
 }

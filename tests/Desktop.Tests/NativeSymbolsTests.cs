@@ -1,14 +1,15 @@
 using System.Runtime.InteropServices;
+using DrawnWheels.Tests;
 using Raylib_cs;
 
 namespace DrawnWheels.Desktop.Tests;
 
 public sealed class NativeSymbolsTests
 {
-    [Fact]
+    [MachineFact]
     public void Find_GivesTheLoadersAddress_ForAnExportedFunction_AndFindsTheHiddenButtonHook()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Machine.Require();
         Assert.True(NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib));
         var anchor = NativeLibrary.GetExport(lib, "GetWindowHandle");
 

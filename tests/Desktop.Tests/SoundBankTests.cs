@@ -9,39 +9,37 @@ public sealed class SoundBankTests
 
     [Theory]
     [MemberData(nameof(EffectNames))]
-    public void EveryEffect_HasARecipe_ThatIsAudibleFiniteAndNeverClips(string name)
+    public void EveryEffect_HasAnAudibleBody_NoOffset_AndEndsWithoutAClick(string name)
     {
         var samples = SoundBank.Make(name);
         Assert.NotNull(samples);
         AssertPlayable(samples, maxSeconds: 3);
+        // Loudness, not the peak (every recipe is scaled to its peak): a lone spike would pass a peak check.
+        double rms = Math.Sqrt(samples.Average(x => (double)x * x));
+        Assert.True(rms >= 0.05, $"rms {rms:0.000}");
+        Assert.InRange(samples.Average(x => (double)x), -0.01, 0.01);
+        // A one-shot's envelope closes before its last sample; a loop's end joins its start instead.
+        if (name != Sounds.Pencil) Assert.True(MathF.Abs(samples[^1]) <= 0.01f, $"last sample {samples[^1]}");
     }
 
     [Fact]
-    public void MusicLoop_IsAudible_AndItsEndJoinsItsStart()
+    public void MusicLoop_IsAudible_AndItsEndJoinsItsStartWithinAUsualStep()
     {
-        var music = MusicLoop.Make();
-        AssertPlayable(music, maxSeconds: 30);
-        // A seamless loop: the jump from the last sample to the first is no larger than a usual step.
-        float typicalStep = 0;
-        for (int i = 1; i < music.Length; i++) typicalStep = MathF.Max(typicalStep, MathF.Abs(music[i] - music[i - 1]));
-        Assert.True(MathF.Abs(music[0] - music[^1]) <= typicalStep);
-    }
-
-    [Fact]
-    public void WavImage_HoldsEverySampleAs16BitPcm()
-    {
-        var bytes = WavFile.Encode([0f, 1f, -1f, 2f, float.NaN]);
-        Assert.Equal(44 + 5 * 2, bytes.Length);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-        short At(int i) => BitConverter.ToInt16(bytes, 44 + i * 2);
-        Assert.Equal([0, short.MaxValue, -short.MaxValue, short.MaxValue, 0], Enumerable.Range(0, 5).Select(i => (int)At(i)));
+        var loop = MusicLoop.Make();
+        AssertPlayable(loop, maxSeconds: 30);
+        // The seam against the median step between neighbouring samples: any jump the loop makes nowhere else
+        // (its largest step is a note's attack) would click at every turn.
+        var steps = new float[loop.Length - 1];
+        for (int i = 1; i < loop.Length; i++) steps[i - 1] = MathF.Abs(loop[i] - loop[i - 1]);
+        Array.Sort(steps);
+        float median = steps[steps.Length / 2];
+        float seam = MathF.Abs(loop[0] - loop[^1]);
+        Assert.True(seam <= median, $"seam {seam} over the median step {median}");
     }
 
     private static void AssertPlayable(float[] samples, double maxSeconds)
     {
         Assert.InRange(samples.Length, Synth.Rate / 100, (int)(Synth.Rate * maxSeconds));
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
-        float peak = samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.2f, 1f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using DrawnWheels.Game.Autoplay;
 using DrawnWheels.Game.Balance;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Scenes;
@@ -11,6 +12,8 @@ public sealed class BalanceTests
 {
     private const string Circle = "{\"points\": [[0.5, 0.05], [0.23, 0.5], [0.5, 0.95], [0.77, 0.5], [0.5, 0.06]]}";
 
+    private static BalanceStroke Stroke(string name) => new(name, StrokeFile.Parse(Circle, name));
+
     /// <summary>A folder of stroke files by name and content; "missing" stands for a folder that does not exist.</summary>
     private static string StrokeFolder(TempDataFolder data, string kind)
     {
@@ -18,6 +21,7 @@ public sealed class BalanceTests
         if (kind == "missing") return dir;
         Directory.CreateDirectory(dir);
         if (kind == "good") File.WriteAllText(Path.Combine(dir, "circle.json"), Circle);
+        if (kind == "adaptive") File.WriteAllText(Path.Combine(dir, "adaptive.json"), Circle);
         if (kind == "bad") File.WriteAllText(Path.Combine(dir, "broken.json"), "{\"points\": [[2, 0]]}");
         return dir;
     }
@@ -42,6 +46,8 @@ public sealed class BalanceTests
     [InlineData("good", "--chapters 1-2 --seed 1,,2", "--seed")]
     [InlineData("good", "--chapters 1-2 --seed 3,3", "--seed")]
     [InlineData("good", "--chapters 1-2 --jobs 0", "--jobs")]
+    [InlineData("good", "--chapters 1-2 --player smart", "--player")]
+    [InlineData("adaptive", "--chapters 1-2 --player adaptive", "--strokes")]
     [InlineData("good", "--chapters 1-2 --races", "--races")]
     [InlineData("good", "--chapters 1-2 --fast", "--fast")]
     public void Parse_RefusesABadArgument_InOneLineNamingTheOption(string? strokes, string rest, string option)
@@ -73,7 +79,7 @@ public sealed class BalanceTests
     {
         var o = new BalanceOptions
         {
-            Strokes = [new BalanceStroke("a", "a.json"), new BalanceStroke("b", "b.json")],
+            Strokes = [Stroke("a"), Stroke("b")],
             FirstChapter = 2, LastChapter = 3, Races = 4, Seeds = [1, 2],
         };
         var races = BalanceRun.PlanRaces(o);
@@ -100,12 +106,12 @@ public sealed class BalanceTests
     }
 
     private static BalanceResult Result(string stroke, int chapter, int seed, string? winner, double? seconds, double? x, int faults = 0) =>
-        new(new BalanceRace(new BalanceStroke(stroke, stroke + ".json"), chapter, seed, 0, 0), winner, seconds, x, faults);
+        new(new BalanceRace(Stroke(stroke), chapter, seed, 0, 0), winner, seconds, x, faults);
 
     [Fact]
     public void Aggregate_CountsWinsAndTakesMedians_LeavingUnfinishedRacesOutOfTheRaceTime()
     {
-        var rows = new[] { new BalanceStroke("circle", "circle.json"), new BalanceStroke("line", "line.json") };
+        var rows = new[] { Stroke("circle"), Stroke("line") };
         var results = new[]
         {
             Result("line", 1, 1, "PLAYER", 9, 120),
@@ -154,7 +160,7 @@ public sealed class BalanceTests
         using var data = new TempDataFolder();
         string file = Path.Combine(data.Path, "report.json");
         if (report is not null) File.WriteAllText(file, report);
-        var race = new BalanceRace(new BalanceStroke("circle", "circle.json"), 3, 1, 0, 42);
+        var race = new BalanceRace(Stroke("circle"), 3, 1, 0, 42);
         var r = BalanceRun.ReadReport(race, file, exit, "drawn-wheels: boom\nmore");
         Assert.Equal((winner, faults, failed), (r.Winner, r.Faults, r.Failure is not null));
         if (winner == "PLAYER" && faults == 0) Assert.Equal((21.5, 88.25), (r.RaceSeconds, r.XAt10));
@@ -162,30 +168,61 @@ public sealed class BalanceTests
     }
 
     [Fact]
-    public void Run_PlaysEachRaceFromTheChaptersFirstLevel_AndWritesTheTableAndTheReport()
+    public void Run_PlaysEachRaceFromTheChaptersFirstLevel_WithTheStrokesAsTheyWereAtTheStart()
     {
         using var data = new TempDataFolder();
         string report = Path.Combine(data.Path, "balance.json");
-        var o = GameOptions.Parse(["balance", "--strokes", StrokeFolder(data, "good"), "--chapters", "3", "--races", "1",
+        string folder = StrokeFolder(data, "good");
+        var o = GameOptions.Parse(["balance", "--strokes", folder, "--chapters", "2", "--races", "2",
             "--seed", "4", "--jobs", "1", "--report", report]).Balance!;
         var seen = new List<IReadOnlyList<string>>();
         (int, string) InProcess(IReadOnlyList<string> args)
         {
             seen.Add(args);
+            // A stroke file spoilt while the run goes on changes none of its races.
+            File.WriteAllText(Path.Combine(folder, "circle.json"), "{\"points\": [[2, 2]]}");
             return (Simulation.Run(GameOptions.Parse(args)), "");
         }
         var output = new StringWriter();
         int code = BalanceRun.Run(o, InProcess, output, new StringWriter());
 
         Assert.Equal(0, code);
-        var args = Assert.Single(seen);
-        Assert.Equal("simulate", args[0]);
-        Assert.Contains("--stroke", args);
+        Assert.Equal(2, seen.Count);
+        Assert.All(seen, args => Assert.Equal(["simulate", "--stroke"], args.Where(a => a is "simulate" or "--stroke")));
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         var cell = json["cells"]![0]!;
-        Assert.Equal(("circle", 3, 1, 1), ((string?)cell["stroke"], (int)cell["chapter"]!, (int)cell["races"]!, (int)cell["finished"]!));
-        Assert.Null((string?)cell["played"]![0]!["failure"]);
+        Assert.Equal(("circle", 2, 2, 2), ((string?)cell["stroke"], (int)cell["chapter"]!, (int)cell["races"]!, (int)cell["finished"]!));
+        Assert.All(cell["played"]!.AsArray(), r => Assert.Null((string?)r!["failure"]));
         Assert.Equal(0, (int)json["faults"]!);
         Assert.Contains("| circle | ", output.ToString());
+    }
+
+    [Fact]
+    public void Parse_AdaptivePlayer_NeedsNoStrokes_AndGetsItsOwnRow()
+    {
+        using var data = new TempDataFolder();
+        var both = GameOptions.Parse(["balance", "--strokes", StrokeFolder(data, "good"), "--chapters", "1-2", "--player", "adaptive"]).Balance!;
+        Assert.Equal(["circle", "adaptive"], BalanceRun.Rows(both).Select(r => r.Name));
+        var alone = GameOptions.Parse(["balance", "--chapters", "5", "--player", "adaptive"]).Balance!;
+        Assert.Equal(["adaptive"], BalanceRun.Rows(alone).Select(r => r.Name));
+        var race = BalanceRun.PlanRaces(alone)[0];
+        Assert.Equal(["--player", "adaptive"], BalanceRun.SimulateArgs(race, "d", "r.json", null).TakeLast(2));
+    }
+
+    [Fact]
+    public void UntilFinish_EndsTheRunAtItsLastRacesFinish_WithEveryRaceReported()
+    {
+        using var data = new TempDataFolder();
+        var report = Simulation.Play(GameOptions.Parse(["simulate", "--data-dir", data.Path, "--races", "2", "--seed", "3",
+            "--no-pickups", "--offline", "--until-finish"]));
+        var races = report["races"]!.AsArray();
+        Assert.Equal(2, races.Count);
+        Assert.All(races, r => Assert.NotNull((string?)r!["winner"]));
+        Assert.Equal((0, 0), ((int)report["racesCut"]!, (int)report["exceptions"]!));
+        var last = races[1]!;
+        // The run stopped in the frame the last race was decided, and that race's samples are all there.
+        Assert.InRange((double)report["gameSeconds"]!, (double)last["raceStartAt"]! + (double)last["raceSeconds"]!, (double)last["raceStartAt"]! + (double)last["raceSeconds"]! + 0.05);
+        Assert.NotNull(last["xAt10"]);
+        Assert.Throws<ArgumentException>(() => GameOptions.Parse(["simulate", "--until-finish"]));
     }
 }

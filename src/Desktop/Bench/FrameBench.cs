@@ -12,7 +12,9 @@ namespace DrawnWheels.Desktop.Bench;
 /// `drawn-wheels bench-frame`: plays the autoplay race in the window on fixed 1/60 s game frames, as
 /// fast as the window allows, and reports frame-time statistics beside those of a trivial scene (one
 /// lit cube) drawn in the same window in the same run. The two alternate in short blocks, so that
-/// anything else loading the machine weighs on both alike and their ratio holds on any machine.
+/// anything else loading the machine weighs on both alike and their ratio holds on any machine. The
+/// absolute rates hold only for the machine as it was: the report gives its load average at the start
+/// and the end, and the five slowest race frames with what ran in them.
 /// </summary>
 /// <remarks>
 /// The race plays in a fresh data folder unless one is given, with seed 1 unless one is given, so
@@ -27,6 +29,9 @@ public static class FrameBench
 
     /// <summary>The loading screen must hand over to the race within this many frames.</summary>
     private const int LoadingFrameLimit = 60 * 30;
+
+    /// <summary>How many of the slowest race frames the report lists.</summary>
+    private const int SlowestKept = 5;
 
     public static int Run(GameOptions options)
     {
@@ -74,21 +79,30 @@ public static class FrameBench
                 Frame(host, raceRenderer);
             }
 
+            var loadAtStart = LoadAverage();
             double seconds = options.Seconds ?? DefaultSeconds;
             int raceFrames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));
             var race = new FrameStats();
             var trivial = new FrameStats();
+            var slowest = new SlowFrames(SlowestKept);
             var wall = Stopwatch.StartNew();
             while (race.Count < raceFrames && !Raylib.WindowShouldClose())
             {
                 for (int i = 0; i < RaceBlock && race.Count < raceFrames; i++)
-                    race.Add(Frame(host, raceRenderer));
+                {
+                    slowest.Before(host);
+                    var sample = Frame(host, raceRenderer);
+                    slowest.After(host, sample);
+                    race.Add(sample);
+                }
                 for (int i = 0; i < TrivialBlock; i++)
                     trivial.Add(Frame(trivialHost, trivialRenderer));
             }
             wall.Stop();
 
             var report = Report(options, seconds, race.Summarize(), trivial.Summarize(), host.ExceptionCount, wall.Elapsed.TotalSeconds);
+            report["loadAverage"] = new JsonObject { ["start"] = loadAtStart, ["end"] = LoadAverage(), ["cpus"] = Environment.ProcessorCount };
+            report["slowestFrames"] = slowest.ToJson();
             string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
             if (ReportOutput.Write(options.ReportFile, json) is { } failure)
             {
@@ -142,6 +156,8 @@ public static class FrameBench
         ["p95"] = Math.Round(s.P95, 3),
         ["p99"] = Math.Round(s.P99, 3),
         ["max"] = Math.Round(s.MaxMs, 3),
+        ["fpsP50"] = Fps(s.P50),
+        ["fpsP95"] = Fps(s.P95),
         ["updateMs"] = Math.Round(s.UpdateMs, 3),
         ["drawMs"] = Math.Round(s.DrawMs, 3),
         ["swapMs"] = Math.Round(s.SwapMs, 3),
@@ -153,6 +169,27 @@ public static class FrameBench
     };
 
     private static double Ratio(double a, double b) => b > 0 ? Math.Round(a / b, 2) : 0;
+
+    /// <summary>Frames per second of a frame time in milliseconds (the rate at that percentile).</summary>
+    private static double Fps(double ms) => ms > 0 ? Math.Round(1000 / ms, 1) : 0;
+
+    /// <summary>
+    /// The machine's load average over the last 1, 5 and 15 minutes, from /proc/loadavg; null where the
+    /// system does not give it.
+    /// </summary>
+    private static JsonArray? LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var loads = parts.Take(3).Select(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            return loads.Length == 3 ? new JsonArray(loads.Select(l => (JsonNode)l).ToArray()) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
 
     private static void TryDelete(string folder)
     {

@@ -7,7 +7,7 @@ namespace DrawnWheels.Desktop.Rendering;
 /// <summary>
 /// The built-in vector icons that images name with "icon:&lt;name&gt;" ("lock", "coin", "play", "left",
 /// "right", "next", "replay", "check", "close", "star", "shop", "jump", "boost", "engine", "video",
-/// "crown"), drawn as shapes and tessellated outlines into the overlay's batch. Window thread only.
+/// "crown", and the ground marks "roof" and "pit"), drawn as shapes and tessellated outlines into the overlay's batch. Window thread only.
 /// </summary>
 internal sealed class IconArt
 {
@@ -123,6 +123,18 @@ internal sealed class IconArt
                 _batcher.Polygon(m, color, alpha, P(0.58f, 0.3f), P(0.86f, 0.3f), P(0.86f, 0.78f));
                 foreach (var tip in (ReadOnlySpan<Vector2>)[P(0.14f, 0.8f), P(0.5f, 0.88f), P(0.86f, 0.8f)])
                     _batcher.Shape(m, new Rect(tip.X - s * 0.06f, tip.Y - s * 0.06f, s * 0.12f, s * 0.12f), 0f, true, color, alpha);
+                return true;
+            case "roof":
+                // A low slab over a small wheel on the road: draw small.
+                _batcher.Shape(m, R(0.06f, 0.66f, 0.88f, 0.26f), s * 0.05f, false, color, alpha);
+                _batcher.Shape(m, R(0.06f, 0.06f, 0.88f, 0.08f), 0f, false, dark, alpha);
+                _batcher.Shape(m, R(0.36f, 0.16f, 0.28f, 0.28f), 0f, true, color, alpha, ring: s * 0.07f);
+                return true;
+            case "pit":
+                // Two banks with a hole between them and a big wheel spanning it: draw big.
+                _batcher.Shape(m, R(0.02f, 0.06f, 0.26f, 0.18f), 0f, false, dark, alpha);
+                _batcher.Shape(m, R(0.72f, 0.06f, 0.26f, 0.18f), 0f, false, dark, alpha);
+                _batcher.Shape(m, R(0.14f, 0.22f, 0.72f, 0.72f), 0f, true, color, alpha, ring: s * 0.1f);
                 return true;
             default:
                 return false;

@@ -124,7 +124,7 @@ public sealed class AdNetwork
         if (FullScreen is { RewardAfterSeconds: { } after, Rewarded: false } showing && showing.Elapsed + 1e-9 >= after)
         {
             showing.Rewarded = true;
-            ((RewardBasedVideoAd)showing.Unit).RaiseRewarded(new Reward("coins", 1));
+            ((RewardBasedVideoAd)showing.Unit).RaiseRewarded(new Reward(Settings.RewardType, 1));
         }
         while (NextDue() is { } i)
         {

@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace DrawnWheels.Engine;
 
 /// <summary>
-/// How the stand-in ad network behaves, and the game's identifiers with it. The defaults are safe and
-/// made up for this game; an options file <c>ads.json</c> in the data folder overrides any of them,
-/// for example <c>{ "fillRate": 0.5, "loadLatencySeconds": 3 }</c>.
+/// How the stand-in ad network behaves, and the game's identifiers with it. The defaults are the
+/// network's sample identifiers and safe timings; a game passes its own defaults to <see cref="Load(string, AdSettings)"/>,
+/// and an options file <c>ads.json</c> in the data folder overrides any of them, for example
+/// <c>{ "fillRate": 0.5, "loadLatencySeconds": 3 }</c>.
 /// </summary>
 /// <remarks>
 /// An identifier is 38 characters: the network's publisher prefix, a 16-digit publisher number, then a
@@ -40,6 +41,9 @@ public sealed record AdSettings
     public string InterstitialId { get; init; } = PublisherPrefix + "3141592653589793/1414213562";
     public string RewardId { get; init; } = PublisherPrefix + "3141592653589793/1732050807";
 
+    /// <summary>What a watched rewarded video grants, as the game names it (its currency); the game decides what it pays.</summary>
+    public string RewardType { get; init; } = "reward";
+
     public static AdSettings Default { get; } = new();
 
     /// <summary>True for an identifier of this network's form; <paramref name="separator"/> is '~' for the application, '/' for an ad unit.</summary>
@@ -60,19 +64,22 @@ public sealed record AdSettings
     /// the defaults; an unreadable file, a value out of range or an identifier of the wrong form is logged
     /// and that value keeps its default. Only a regular file is read.
     /// </summary>
-    public static AdSettings Load(string folder)
+    public static AdSettings Load(string folder) => Load(folder, Default);
+
+    /// <summary>As <see cref="Load(string)"/>, over the game's own <paramref name="defaults"/>.</summary>
+    public static AdSettings Load(string folder, AdSettings defaults)
     {
         var path = Path.Combine(folder, FileName);
-        var s = Default;
+        var s = defaults;
         try
         {
             if (!File.Exists(path) && !Directory.Exists(path)) return s;
             // A pipe or a device named ads.json would block a plain read for ever; only a small regular
             // file is read.
-            var bytes = RegularFile.ReadAll(path, 64 * 1024);
+            var bytes = RegularFile.Read(path, 64 * 1024, out string? refusal);
             if (bytes is null)
             {
-                Platform.Log.Write($"{FileName} ignored: not a small regular file");
+                Platform.Log.Write($"{FileName} ignored, ad defaults used: it {refusal ?? "is gone"}");
                 return s;
             }
             using var doc = JsonDocument.Parse(bytes);
@@ -81,8 +88,22 @@ public sealed record AdSettings
                 Platform.Log.Write($"{FileName} ignored: not a JSON object");
                 return s;
             }
+            // Unknown keys are told in one line with their count, however many there are; each bad value
+            // of a known key has its own line (there are only nine keys).
+            int unknown = 0;
+            string? firstUnknown = null;
             foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (!KnownKeys.Contains(p.Name))
+                {
+                    unknown++;
+                    firstUnknown ??= p.Name;
+                    continue;
+                }
                 s = Apply(s, p);
+            }
+            if (unknown > 0)
+                Platform.Log.Write($"{FileName}: {unknown} unknown key{(unknown == 1 ? "" : "s")} ignored (the first: '{LogText.Printable(firstUnknown!, 40)}')");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -90,6 +111,12 @@ public sealed record AdSettings
         }
         return s;
     }
+
+    private static readonly HashSet<string> KnownKeys = new(StringComparer.Ordinal)
+    {
+        "fillRate", "loadLatencySeconds", "rewardAfterSeconds", "interstitialCloseAfterSeconds", "rewardedCloseAfterSeconds",
+        "appId", "bannerId", "interstitialId", "rewardId",
+    };
 
     private static AdSettings Apply(AdSettings s, JsonProperty p)
     {
@@ -110,7 +137,7 @@ public sealed record AdSettings
             "rewardId" => Id('/') is { } v ? s with { RewardId = v } : null,
             _ => null,
         };
-        if (next is null) Platform.Log.Write($"{FileName}: '{p.Name}' ignored (unknown, out of range or not an identifier of this network)");
+        if (next is null) Platform.Log.Write($"{FileName}: '{p.Name}' ignored (out of range or not an identifier of this network), its default kept");
         return next ?? s;
     }
 }

@@ -14,6 +14,10 @@ namespace DrawnWheels.Engine;
 /// created new: if anything already sits at that name, a link planted there included, the write fails
 /// instead of following it. A process killed between creating and renaming leaves its temporary file
 /// behind; <see cref="RemoveStaleTemporaries"/> clears them when the game starts on the folder.
+/// The folder is not made: a data folder that has gone away mid-run makes the write fail
+/// (<see cref="DirectoryNotFoundException"/>) instead of being silently made again. A link, a pipe or a
+/// device at the target's name is replaced by the rename (never followed); an empty folder there is
+/// removed first, and a folder with something in it fails the write with a <see cref="FileInTheWayException"/>.
 /// </remarks>
 public static partial class AtomicFile
 {
@@ -27,8 +31,8 @@ public static partial class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
         BeforeWrite?.Invoke(full);
+        if (FileKinds.Of(full) == FileKind.Folder) ClearFolderInTheWay(full);
         string temp = Path.Combine(dir, TemporaryName(Path.GetFileName(full)));
         bool created = false;
         try
@@ -49,6 +53,19 @@ public static partial class AtomicFile
             throw;
         }
         FolderSync.Flush(dir);
+    }
+
+    // A rename cannot replace a folder: an empty one (nothing is lost) is removed, any other is reported.
+    private static void ClearFolderInTheWay(string full)
+    {
+        try
+        {
+            Directory.Delete(full, recursive: false);
+        }
+        catch (IOException)
+        {
+            throw new FileInTheWayException(full);
+        }
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));

@@ -9,6 +9,10 @@ namespace DrawnWheels.Engine;
 /// where a second exception would end the process. When the log file cannot be opened or a line
 /// cannot be written (a full disk, a folder made read-only), the file is dropped for the rest of
 /// this log's life and the first such failure is reported once on standard error.
+/// Only a regular file is opened as the log, never through a link and never waiting on a pipe (on Linux
+/// with O_NOFOLLOW and O_NONBLOCK, the kind checked on the open file): a link, a pipe, a folder or a
+/// device at the log's name is left alone and said once, and the lines go to standard error only.
+/// The log's folder is not made: a data folder that has gone is not silently made again.
 /// </remarks>
 public sealed class GameLog : IGameLog, IDisposable
 {
@@ -16,30 +20,72 @@ public sealed class GameLog : IGameLog, IDisposable
     private readonly bool _echo;
     private readonly TextWriter _errors;
     private readonly string? _path;
+    private readonly string _prefix;
     private StreamWriter? _file;
     private bool _failureReported;
 
     /// <param name="filePath">The log file, appended to; null logs to standard error only.</param>
     /// <param name="echoToStderr">Also write every line to standard error.</param>
     /// <param name="errors">Standard error, or a stand-in (tests).</param>
-    public GameLog(string? filePath = null, bool echoToStderr = true, TextWriter? errors = null)
+    /// <param name="program">The program's name, which begins the line that says the file can't be used.</param>
+    public GameLog(string? filePath = null, bool echoToStderr = true, TextWriter? errors = null, string program = "")
     {
         _echo = echoToStderr;
         _errors = errors ?? Console.Error;
         _path = filePath;
+        _prefix = program.Length > 0 ? program + ": " : "";
         if (filePath is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            // No buffer of its own: each line reaches the file (or fails) inside Write.
-            var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+            var stream = Open(Path.GetFullPath(filePath), out string? refusal);
+            if (stream is null)
+            {
+                ReportFailure(refusal!);
+                return;
+            }
             _file = new StreamWriter(stream) { AutoFlush = true };
         }
         catch (Exception e)
         {
-            ReportFailure(e);
+            ReportFailure(e.Message);
         }
     }
+
+    // The log file opened for appending, created when missing; null and why when it is not a regular file
+    // or cannot be opened.
+    private static FileStream? Open(string path, out string? refusal)
+    {
+        refusal = null;
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            refusal = NotRegular(kind);
+            return null;
+        }
+        if (!Posix.Supported)
+            // No buffer of its own: each line reaches the file (or fails) inside Write.
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+        var fd = Posix.Open(path, Posix.WriteOnly | Posix.Append | Posix.Create | Posix.NoFollow | Posix.NonBlocking, out int errno);
+        if (fd.IsInvalid)
+        {
+            refusal = Posix.NotRegularKind(errno) is { } planted ? NotRegular(planted)
+                : errno is Posix.ENOENT or Posix.ENOTDIR ? "its folder has gone missing"
+                : Posix.Describe(errno);
+            return null;
+        }
+        kind = Posix.KindOf(fd);
+        if (kind != FileKind.Regular)
+        {
+            fd.Dispose();
+            refusal = NotRegular(kind);
+            return null;
+        }
+        var stream = new FileStream(fd, FileAccess.Write, bufferSize: 0);
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
+    }
+
+    private static string NotRegular(FileKind kind) => $"it is {FileKinds.Describe(kind)}, not a regular file, and is left alone";
 
     /// <summary>True while lines still reach the log file.</summary>
     public bool WritesFile
@@ -69,7 +115,7 @@ public sealed class GameLog : IGameLog, IDisposable
             }
             catch (Exception e)
             {
-                ReportFailure(e);
+                ReportFailure(e.Message);
                 DropFile();
             }
         }
@@ -96,13 +142,14 @@ public sealed class GameLog : IGameLog, IDisposable
         }
     }
 
-    private void ReportFailure(Exception e)
+    private void ReportFailure(string reason)
     {
         if (_failureReported) return;
         _failureReported = true;
         try
         {
-            _errors.WriteLine($"drawn-wheels: the log file {_path} can't be written ({e.Message}); its lines are dropped");
+            string where = _echo ? "its lines go to standard error only" : "its lines are dropped";
+            _errors.WriteLine($"{_prefix}the log file {_path} can't be written ({reason}); {where}");
         }
         catch (Exception)
         {

@@ -4,36 +4,72 @@ namespace DrawnWheels.Engine;
 
 /// <summary>
 /// Preferences kept in memory and written whole to a JSON file (atomically) on every change.
-/// A missing or unreadable file starts empty; a write that fails keeps the values in memory and raises
+/// The file is read value by value: a value that is not text (a number, an object) is dropped on its own
+/// and the others are kept; a file that is not JSON, not a regular file or over the size cap starts
+/// empty. Each of those is logged in one line. A write that fails keeps the values in memory and raises
 /// the save notice.
 /// </summary>
 public sealed class JsonPreferences : IPreferences
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly string? _path;
+    private readonly bool _writes;
     private readonly SortedDictionary<string, string> _values = new(StringComparer.Ordinal);
     private bool _failureLogged;
 
     /// <summary>No preferences file is near this size; a larger one (or a pipe, a device) is not read.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    /// <summary>Preferences stored in <paramref name="path"/>, or only in memory when it is null.</summary>
-    public JsonPreferences(string? path)
+    /// <summary>
+    /// Preferences stored in <paramref name="path"/>, or only in memory when it is null. With
+    /// <paramref name="writes"/> false the file is read but never written: changes stay in memory (a
+    /// headless run on a player's folder).
+    /// </summary>
+    public JsonPreferences(string? path, bool writes = true)
     {
         _path = path;
+        _writes = writes;
         if (path is null) return;
+        string name = Path.GetFileName(path);
         try
         {
-            var bytes = RegularFile.ReadAll(path, MaxFileBytes);
-            if (bytes is null) return;
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes);
-            if (loaded is null) return;
-            foreach (var (k, v) in loaded)
-                if (k is not null && v is not null) _values[k] = v;
+            var bytes = RegularFile.Read(path, MaxFileBytes, out string? refusal);
+            if (bytes is null)
+            {
+                if (refusal is not null)
+                    Platform.Log.Write($"preferences: {name} {refusal}: not read, the settings start from their defaults{(writes ? " and the next change replaces it" : "")}");
+                return;
+            }
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Platform.Log.Write($"preferences: {name} is not a JSON object: not read, the settings start from their defaults");
+                return;
+            }
+            var dropped = new List<string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) _values[p.Name] = p.Value.GetString()!;
+                else dropped.Add(p.Name);
+            }
+            if (dropped.Count > 0)
+                Platform.Log.Write(dropped.Count == 1
+                    ? $"preferences: {name}: the value of {Names(dropped)} is not text and falls back to its default"
+                    : $"preferences: {name}: {dropped.Count} values are not text and fall back to their defaults: {Names(dropped)}");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Platform.Log.Write("preferences unreadable, starting empty: " + e.Message);
+            _values.Clear();
+            Platform.Log.Write($"preferences: {name} unreadable, the settings start from their defaults: {e.Message}");
         }
+    }
+
+    // The keys for a log line: printable, and no more than a handful of them.
+    private static string Names(List<string> keys)
+    {
+        var shown = keys.Take(5).Select(k => "\"" + LogText.Printable(k, 40) + "\"");
+        return string.Join(", ", shown) + (keys.Count > 5 ? $" and {keys.Count - 5} more" : "");
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -53,17 +89,17 @@ public sealed class JsonPreferences : IPreferences
 
     private void Save()
     {
-        if (_path is null) return;
+        if (_path is null || !_writes) return;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory for the rest of the run; the next change tries to write them again.
             if (!_failureLogged) Platform.Log.Write("preferences not saved: " + e.Message);
             _failureLogged = true;
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, Path.GetFileName(_path));
         }
     }
 }

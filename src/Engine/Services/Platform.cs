@@ -7,7 +7,8 @@ namespace DrawnWheels.Engine;
 /// </summary>
 public static class Platform
 {
-    public static string DataFolder { get; set; } = DefaultDataFolder();
+    /// <summary>The data folder; until the host points the services at one, a folder of the temporary files.</summary>
+    public static string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), AppDomain.CurrentDomain.FriendlyName + "-data");
     public static IGameLog Log { get; set; } = new GameLog();
     public static IPreferences Preferences { get; set; } = new JsonPreferences(null);
     public static IDevice Device { get; set; } = new HeadlessDevice();
@@ -18,37 +19,39 @@ public static class Platform
     /// <summary>The ad network the game asks for adverts; a host set to it (<see cref="GameHost.Ads"/>) moves it on every frame.</summary>
     public static AdNetwork Ads { get; set; } = new(AdSettings.Default);
 
-    /// <summary>$XDG_DATA_HOME/drawn-wheels, else ~/.local/share/drawn-wheels.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>$XDG_DATA_HOME/&lt;program&gt;, else ~/.local/share/&lt;program&gt;.</summary>
+    public static string DefaultDataFolder(string program)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "drawn-wheels");
+        return Path.Combine(root, program);
     }
 
     /// <summary>
-    /// Points every file service at <paramref name="folder"/>: log file, preferences file; clears the
+    /// Points every file service at <paramref name="folder"/>: log file, preferences file, named by
+    /// <paramref name="names"/>; clears the
     /// temporary files that killed writes left there. Returns null when the folder is usable, else why not:
     /// then the game plays without saving (log on standard error, preferences in memory) and the save
     /// notice says so. Never throws. The log of the previous folder is closed.
     /// </summary>
-    public static string? UseDataFolder(string folder, bool echoLog = true)
+    /// <param name="writePreferences">False: the preferences file is read but never written (changes stay in memory).</param>
+    public static string? UseDataFolder(string folder, DataFolderNames names, bool echoLog = true, bool writePreferences = true)
     {
         (Log as IDisposable)?.Dispose();
         DataFolder = folder;
         string? problem = DataFolderCheck.Prepare(folder);
         if (problem is not null)
         {
-            Log = new GameLog(null, echoLog);
+            Log = new GameLog(null, echoLog, program: names.Program);
             Preferences = new JsonPreferences(null);
             SaveNotice.Report(problem);
             return problem;
         }
-        Log = new GameLog(Path.Combine(folder, "drawn-wheels.log"), echoLog);
+        Log = new GameLog(Path.Combine(folder, names.LogFile), echoLog, program: names.Program);
         AtomicFile.RemoveStaleTemporaries(folder);
-        Preferences = new JsonPreferences(Path.Combine(folder, "preferences.json"));
+        Preferences = new JsonPreferences(Path.Combine(folder, names.PreferencesFile), writePreferences);
         return null;
     }
 }

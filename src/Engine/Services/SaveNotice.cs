@@ -19,6 +19,9 @@ public static class SaveNotice
     /// </summary>
     public static void Report(Exception failure) => Report(Describe(failure), failure.Message);
 
+    /// <summary>As <see cref="Report(Exception)"/>, naming <paramref name="file"/> when the reason is not a plain one.</summary>
+    public static void Report(Exception failure, string file) => Report(Describe(failure, file), failure.Message);
+
     /// <summary>Raises the notice with <paramref name="reason"/>; does nothing once it is raised.</summary>
     public static void Report(string reason, string? detail = null)
     {
@@ -31,7 +34,10 @@ public static class SaveNotice
     public static void Reset() => Message = null;
 
     /// <summary>What a failed file write means for the player, in a few plain words.</summary>
-    public static string Describe(Exception failure)
+    public static string Describe(Exception failure) => Describe(failure, null);
+
+    /// <summary>What a failed write of <paramref name="file"/> (a name to show, or null) means, in a few plain words.</summary>
+    public static string Describe(Exception failure, string? file)
     {
         // On Unix the runtime puts the error number of unmapped errors in HResult.
         const int NoSpace = 28, ReadOnlyFileSystem = 30, QuotaExceeded = 122;
@@ -41,6 +47,8 @@ public static class SaveNotice
             IOException { HResult: ReadOnlyFileSystem } => "the data folder is on a read-only disk",
             UnauthorizedAccessException => "the data folder can't be written to (no permission)",
             DirectoryNotFoundException => "the data folder has gone missing",
+            FileInTheWayException => failure.Message,
+            _ when file is not null => $"{file} can't be written ({failure.Message})",
             _ => failure.Message,
         };
     }

@@ -26,6 +26,9 @@ public sealed partial class ADManager : Behaviour
     public static InterstitialAd? InterstitialAd;
     public static RewardBasedVideoAd? rewardAd;
 
+    /// <summary>What the last rewarded video shown pays for, for its picture; class-wide like the video itself.</summary>
+    public static RewardedType VideoShownFor { get; private set; }
+
     public RewardedType rewardedType = RewardedType.freeCoins;
     public int helper;
     public bool alreadyRewarded;
@@ -109,7 +112,11 @@ public sealed partial class ADManager : Behaviour
 
     public void Display_RewardVideoAd()
     {
-        if (rewardAd is { } ad && ad.IsLoaded()) ad.Show();
+        if (rewardAd is { } ad && ad.IsLoaded())
+        {
+            VideoShownFor = rewardedType;
+            ad.Show();
+        }
         else RequestRewardedVideoAd();
     }
 

@@ -39,7 +39,7 @@ public static class HouseAdLayout
     /// <summary>A full-screen advert on a <paramref name="screen"/>-sized window: the card, and for a video its progress; then the close control.</summary>
     public static void FullScreen(AdShowing showing, Vector2 screen, List<AdMark> marks)
     {
-        var ad = HouseAds.For(showing.Creative);
+        var ad = HouseAds.For(showing);
         marks.Add(AdMark.Box(new Rect(0, 0, screen.X, screen.Y), Color.Lerp(ad.Background, Palette.Ink, 0.35f)));
 
         float s = MathF.Min(screen.X / 1280f, screen.Y / 720f);

@@ -18,5 +18,20 @@ public static class HouseAds
         new("Triple your coins", "Watch a short video after a win for three times the coins", "video", Palette.Ink, Palette.Coin),
     ];
 
+    /// <summary>The video behind the coin-gain panel's tripling offer.</summary>
+    public static readonly HouseAd TripleCoinsVideo =
+        new("Triple your coins", "Watch to the end: this race's coins three times over", "video", Palette.Ink, Palette.Coin);
+
+    /// <summary>The video behind the free-coins offers of the start and lose screens.</summary>
+    public static readonly HouseAd FreeCoinsVideo =
+        new("Free coins", "Watch to the end: free coins for your next racer", "star", Color.FromHex("#1F6F8B"), Palette.Coin);
+
     public static HouseAd For(int creative) => All[(int)((uint)creative % (uint)All.Length)];
+
+    /// <summary>A rewarded video shows what it pays for, whichever advert the network filled it with.</summary>
+    public static HouseAd ForVideo(RewardedType type) => type == RewardedType.multipleCoins ? TripleCoinsVideo : FreeCoinsVideo;
+
+    /// <summary>The advert a full-screen showing paints: a video's own for its reward, else the one the network served.</summary>
+    public static HouseAd For(AdShowing showing) =>
+        showing.Kind == AdKind.Rewarded ? ForVideo(ADManager.VideoShownFor) : For(showing.Creative);
 }

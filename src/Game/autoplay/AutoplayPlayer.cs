@@ -82,6 +82,8 @@ public sealed class AutoplayPlayer : IInputScript
             _judgedOffer = -1;
             _lastStrokeAt = double.NegativeInfinity;
             _ads.OnScene(_scene);
+            Adaptive?.Reset();
+            _sight = _scene is null ? null : new AdaptiveSight(_scene);
         }
         if (host.Ads?.FullScreen is { } advert)
         {
@@ -128,12 +130,38 @@ public sealed class AutoplayPlayer : IInputScript
         var gm = _gm;
         if (gm is null || gm.winner.Length > 0) return;
         if (TryPickUp(host, drawer)) return;
+        if (Adaptive is { } adaptive)
+        {
+            PlanAdaptive(host, drawer, gm, adaptive);
+            return;
+        }
         if (Strokes > 0 && host.Clock.Time < _nextStrokeAt) return;
 
         PlanStroke(drawer);
         Strokes++;
         _lastStrokeAt = host.Clock.Time;
         _nextStrokeAt = host.Clock.Time + RedrawEvery.Min + _rng.NextDouble() * (RedrawEvery.Max - RedrawEvery.Min);
+    }
+
+    /// <summary>
+    /// The adaptive player's choices, or null for the fixed player. It draws its own wheels and leaves the
+    /// power-up circles alone (a circle's stroke would not be the wheel the ground asks for).
+    /// </summary>
+    public AdaptivePlayer? Adaptive { get; set; }
+
+    private AdaptiveSight? _sight;
+
+    /// <summary>Asks the adaptive player for a wheel from what the screen shows, and draws it when it wants one.</summary>
+    private void PlanAdaptive(GameHost host, LineDrawer drawer, GameManager gm, AdaptivePlayer adaptive)
+    {
+        if (_sight?.PlayerX() is not { } x) return;
+        bool racing = !double.IsNaN(gm.raceStartedAt);
+        if (adaptive.Decide(host.Clock.Time, _sight.MarkedPieces(), x, racing) is not { } wheel) return;
+        var path = AdaptivePlayer.PathFor(wheel, new Vector2(drawer.minX, drawer.minY), new Vector2(drawer.maxX, drawer.maxY));
+        foreach (var p in path) _plan.Enqueue(new PointerSample(true, p));
+        _plan.Enqueue(new PointerSample(false, path[^1]));
+        Strokes++;
+        _lastStrokeAt = host.Clock.Time;
     }
 
     private void Tap(Vector2 at)

@@ -67,6 +67,18 @@ public sealed record StrokeFile(string Name, IReadOnlyList<Vector2> Points)
         }
     }
 
+    /// <summary>The stroke as file text that <see cref="Parse"/> reads back to the same points.</summary>
+    public string ToJson()
+    {
+        var sb = new System.Text.StringBuilder("{\"points\": [");
+        for (int i = 0; i < Points.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  [{Points[i].X:R}, {Points[i].Y:R}]");
+        }
+        return sb.Append("\n]}\n").ToString();
+    }
+
     private static bool TryUnit(JsonElement e, out float value)
     {
         value = 0;

@@ -4,12 +4,12 @@ using DrawnWheels.Game.Autoplay;
 namespace DrawnWheels.Game.Balance;
 
 /// <summary>
-/// What `drawn-wheels balance` is asked to measure: which strokes, over which
+/// What `drawn-wheels balance` is asked to measure: which strokes (or the adaptive player), over which
 /// chapters, how many races a cell and from which seeds, and where the JSON report goes.
 /// </summary>
 public sealed class BalanceOptions
 {
-    /// <summary>The folder of stroke files, as given.</summary>
+    /// <summary>The folder of stroke files, as given; null with the adaptive player alone.</summary>
     public string? StrokesDir { get; init; }
 
     /// <summary>The stroke files of <see cref="StrokesDir"/>, by file name in ordinal order.</summary>
@@ -19,6 +19,9 @@ public sealed class BalanceOptions
     public int LastChapter { get; init; } = 1;
     public int Races { get; init; } = 10;
     public IReadOnlyList<int> Seeds { get; init; } = [1];
+
+    /// <summary>The adaptive player gets a row of its own (after the strokes' rows).</summary>
+    public bool Adaptive { get; init; }
 
     /// <summary>The JSON report's file; "-" writes it to standard output instead of the Markdown table.</summary>
     public string? ReportFile { get; init; }
@@ -43,6 +46,8 @@ public sealed class BalanceOptions
           --chapters A-B          the chapters to play, e.g. 1-8 (or one chapter: 3)
           --races N               races per stroke and chapter (and per seed), at least 1 (default 10)
           --seed S[,S...]         seeds of the races; several seeds add their races to each cell (default 1)
+          --player fixed|adaptive fixed (default): a row per stroke of --strokes; adaptive adds the
+                                  adaptive player's row (--strokes is then optional)
           --report FILE           also write the table as JSON to FILE; "-" prints the JSON instead
           --jobs N                races played at the same time (default: the number of cores)
         """;
@@ -56,6 +61,7 @@ public sealed class BalanceOptions
         string? strokes = null, chapters = null, report = null;
         int races = 10, jobs = Environment.ProcessorCount;
         IReadOnlyList<int> seeds = [1];
+        bool adaptive = false;
         var r = new OptionReader(args);
         while (r.Next() is { } option)
         {
@@ -67,6 +73,7 @@ public sealed class BalanceOptions
                 case "--races": races = r.Integer(min: 1, max: 10_000); break;
                 case "--jobs": jobs = r.Integer(min: 1, max: 256); break;
                 case "--seed": seeds = ParseSeeds(r.Text()); break;
+                case "--player": adaptive = r.Choice(GameOptions.PlayerNames) == "adaptive"; break;
                 case "--report": report = r.OutputPath(standardOutput: true); break;
                 default: throw new ArgumentException($"balance: unknown option '{option}' (try balance --help)");
             }
@@ -74,7 +81,9 @@ public sealed class BalanceOptions
         if (chapters is null) throw new ArgumentException("--chapters: give the chapters to play, e.g. --chapters 1-8");
         var (first, last) = ParseChapters(chapters, chapterCount);
         var files = strokes is null ? [] : LoadStrokes(strokes);
-        if (strokes is null) throw new ArgumentException("--strokes: give a folder of stroke files");
+        if (adaptive && files.Any(f => f.Name == BalanceStroke.AdaptivePlayer.Name))
+            throw new ArgumentException($"--strokes: a stroke file named {BalanceStroke.AdaptivePlayer.Name}.json would share the adaptive player's row; rename it");
+        if (strokes is null && !adaptive) throw new ArgumentException("--strokes: give a folder of stroke files (or --player adaptive)");
         return new BalanceOptions
         {
             StrokesDir = strokes,
@@ -83,6 +92,7 @@ public sealed class BalanceOptions
             LastChapter = last,
             Races = races,
             Seeds = seeds,
+            Adaptive = adaptive,
             ReportFile = report,
             Jobs = jobs,
         };
@@ -135,9 +145,10 @@ public sealed class BalanceOptions
         var strokes = new List<BalanceStroke>(paths.Length);
         foreach (string path in paths)
         {
+            StrokeFile stroke;
             try
             {
-                StrokeFile.Load(path);
+                stroke = StrokeFile.Load(path);
             }
             catch (ArgumentException e)
             {
@@ -145,11 +156,17 @@ public sealed class BalanceOptions
                 string why = e.Message.StartsWith("--stroke: ", StringComparison.Ordinal) ? e.Message["--stroke: ".Length..] : e.Message;
                 throw new ArgumentException($"--strokes: {why}");
             }
-            strokes.Add(new BalanceStroke(Path.GetFileNameWithoutExtension(path), Path.GetFullPath(path)));
+            strokes.Add(new BalanceStroke(Path.GetFileNameWithoutExtension(path), stroke));
         }
         return strokes;
     }
 }
 
-/// <summary>A row of the balance table: a stroke file.</summary>
-public sealed record BalanceStroke(string Name, string File);
+/// <summary>
+/// A row of the balance table: a stroke as its file held it when the run began (so a file changed
+/// during a long run does not change the races still to come), or the adaptive player (no stroke).
+/// </summary>
+public sealed record BalanceStroke(string Name, StrokeFile? Stroke)
+{
+    public static readonly BalanceStroke AdaptivePlayer = new("adaptive", null);
+}

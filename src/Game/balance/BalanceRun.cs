@@ -60,8 +60,13 @@ public static class BalanceRun
         return faults > 0 ? 5 : 0;
     }
 
-    /// <summary>The table's rows: the stroke files in order.</summary>
-    public static List<BalanceStroke> Rows(BalanceOptions options) => options.Strokes.ToList();
+    /// <summary>The table's rows: the stroke files in order, then the adaptive player when asked for.</summary>
+    public static List<BalanceStroke> Rows(BalanceOptions options)
+    {
+        var rows = options.Strokes.ToList();
+        if (options.Adaptive) rows.Add(BalanceStroke.AdaptivePlayer);
+        return rows;
+    }
 
     /// <summary>Every race of the run, row by row, chapter by chapter, seed by seed.</summary>
     public static List<BalanceRace> PlanRaces(BalanceOptions options)
@@ -94,15 +99,17 @@ public static class BalanceRun
         return new Data { chapter = chapter, levelInChapter = 1, level = level, groundsCount = 2 + grounds };
     }
 
-    /// <summary>The arguments of the simulate run that plays one race.</summary>
-    public static List<string> SimulateArgs(BalanceRace race, string dataDir, string reportFile)
+    /// <summary>The arguments of the simulate run that plays one race; <paramref name="strokeFile"/> is null for the adaptive player.</summary>
+    public static List<string> SimulateArgs(BalanceRace race, string dataDir, string reportFile, string? strokeFile)
     {
         var args = new List<string>
         {
             "simulate", "--data-dir", dataDir, "--races", "1", "--seed", race.RaceSeed.ToString(CultureInfo.InvariantCulture),
-            // The race alone is measured: no adverts between the screens, no power-up circles picked up.
-            "--offline", "--no-pickups", "--report", reportFile, "--stroke", race.Stroke.File,
+            // The race alone is measured: no adverts, no power-up circles picked up, no result screens after it.
+            "--offline", "--no-pickups", "--until-finish", "--report", reportFile,
         };
+        if (strokeFile is not null) args.AddRange(["--stroke", strokeFile]);
+        else args.AddRange(["--player", "adaptive"]);
         return args;
     }
 
@@ -112,13 +119,15 @@ public static class BalanceRun
         var chapters = ChapterTable.Create();
         var results = new BalanceResult[races.Count];
         var root = Directory.CreateTempSubdirectory("drawn-wheels-balance-");
+        var strokeFiles = WriteStrokes(Rows(options), Path.Combine(root.FullName, "strokes"));
         int done = 0, told = 0;
         var tell = new Lock();
         try
         {
             Parallel.For(0, races.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
             {
-                results[i] = PlayOne(races[i], Path.Combine(root.FullName, i.ToString(CultureInfo.InvariantCulture)), chapters, launcher);
+                strokeFiles.TryGetValue(races[i].Stroke.Name, out string? strokeFile);
+                results[i] = PlayOne(races[i], Path.Combine(root.FullName, i.ToString(CultureInfo.InvariantCulture)), strokeFile, chapters, launcher);
                 int n = Interlocked.Increment(ref done);
                 lock (tell)
                 {
@@ -145,13 +154,28 @@ public static class BalanceRun
         return results.ToList();
     }
 
+    /// <summary>The rows' strokes as files of the run's own, by row name.</summary>
+    private static Dictionary<string, string> WriteStrokes(IReadOnlyList<BalanceStroke> rows, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var files = new Dictionary<string, string>();
+        for (int k = 0; k < rows.Count; k++)
+        {
+            if (rows[k].Stroke is not { } stroke) continue;
+            string file = Path.Combine(dir, k.ToString(CultureInfo.InvariantCulture) + ".json");
+            File.WriteAllText(file, stroke.ToJson());
+            files[rows[k].Name] = file;
+        }
+        return files;
+    }
+
     /// <summary>Writes the race's start save into a fresh data folder, plays it and reads its report.</summary>
-    public static BalanceResult PlayOne(BalanceRace race, string dataDir, IReadOnlyList<Chapter> chapters, SimulateLauncher launcher)
+    public static BalanceResult PlayOne(BalanceRace race, string dataDir, string? strokeFile, IReadOnlyList<Chapter> chapters, SimulateLauncher launcher)
     {
         Directory.CreateDirectory(dataDir);
         AtomicFile.WriteAllBytes(Path.Combine(dataDir, SaveSystem.ProgressFileName), SaveStreamWriter.Write(StartOfChapter(race.Chapter, chapters)));
         string reportFile = Path.Combine(dataDir, "report.json");
-        var (exit, stderr) = launcher(SimulateArgs(race, dataDir, reportFile));
+        var (exit, stderr) = launcher(SimulateArgs(race, dataDir, reportFile, strokeFile));
         return ReadReport(race, reportFile, exit, stderr);
     }
 

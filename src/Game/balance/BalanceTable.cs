@@ -126,6 +126,7 @@ public static class BalanceTable
         return new JsonObject
         {
             ["strokes"] = options.StrokesDir,
+            ["adaptive"] = options.Adaptive,
             ["chapters"] = new JsonArray(options.FirstChapter, options.LastChapter),
             ["racesPerCell"] = options.Races,
             ["seeds"] = seeds,

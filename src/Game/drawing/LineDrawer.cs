@@ -299,9 +299,12 @@ public sealed class LineDrawer : Behaviour
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string name = $"shape-{LineIndex}-{stamp}";
-        string path = Path.Combine(Platform.DataFolder, "shapes", name + ".json");
+        string folder = Path.Combine(Platform.DataFolder, "shapes");
+        string path = Path.Combine(folder, name + ".json");
         try
         {
+            // The shapes folder is made inside the data folder, never the data folder itself.
+            if (!Directory.Exists(folder) && Directory.Exists(Platform.DataFolder)) Directory.CreateDirectory(folder);
             AtomicFile.WriteAllText(path, StrokeShapes.ToJson(name, StrokeShapes.Unrated, shape));
             Platform.Log.Write($"stroke shape saved: {path}");
         }

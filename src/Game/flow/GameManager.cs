@@ -82,9 +82,12 @@ public sealed class GameManager : Behaviour
     public IEnumerator FindingOpponents()
     {
         yield return Wait.Seconds(Random.Range(1f, 2f));
-        foreach (var opponent in opponentControllers)
+        for (int i = 0; i < opponentControllers.Length; i++)
         {
+            var opponent = opponentControllers[i];
             if (opponent is { IsDestroyed: false }) opponent.ActiveRacer();
+            // The search reads what is on screen: each opponent that shows up is counted, and the last ends it.
+            canvas?.OpponentFound(i + 1, opponentControllers.Length);
             yield return Wait.Seconds(Random.Range(0f, 1f));
         }
         GameStart();

@@ -27,6 +27,9 @@ public sealed class UIFonctions : Behaviour
     public UiLabel? partyCoins;
     public UiLabel? coinsPlusTxt;
 
+    /// <summary>The shop button: it opens and closes the shop before the race, and goes with the start screen.</summary>
+    public SceneObject? shopButton;
+
     /// <summary>The race's sounds (coin chimes); none in a scene without sound.</summary>
     public RaceSounds? sounds;
 
@@ -91,13 +94,36 @@ public sealed class UIFonctions : Behaviour
         StartFinding();
         gameManager?.FindOpponents();
         startScreen?.SetActive(false);
+        shopButton?.SetActive(false);
     }
 
     public void StartFinding()
     {
         anim?.SetBool("Finding", true);
+        if (FindingLabel() is { } label) label.Text = FindingText;
         findOppImg?.SetActive(true);
     }
+
+    /// <summary>
+    /// The finding indicator's text while opponents are still searched.
+    /// </summary>
+    public const string FindingText = "finding opponents...";
+
+    /// <summary>
+    /// An opponent has come on screen: the indicator counts the ones found, and goes once all are there
+    /// (the race starts a moment later), so it never says "finding" over opponents already in view.
+    /// </summary>
+    public void OpponentFound(int found, int total)
+    {
+        if (found >= total)
+        {
+            OppFounded();
+            return;
+        }
+        if (FindingLabel() is { } label) label.Text = FindingText + " " + Num(found) + "/" + Num(total);
+    }
+
+    private UiLabel? FindingLabel() => findOppImg?.GetComponentInChildren<UiLabel>(includeInactive: true);
 
     public void OppFounded()
     {

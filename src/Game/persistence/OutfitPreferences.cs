@@ -27,4 +27,35 @@ public static class OutfitPreferences
         get => Platform.Preferences.GetString(ShoesModelKey, "");
         set => Platform.Preferences.SetString(ShoesModelKey, value);
     }
+
+    /// <summary>
+    /// The character to wear when the game starts, read where the preferences file meets the game: the
+    /// stored name when it is one of <paramref name="known"/> and the player owns it (its item file says
+    /// unlocked), else the default. An empty key is first given the default. A name that is not a known item
+    /// (a typo, a path, a renamed template) or names a locked item falls back to the default with one log
+    /// line; wearing it then rewrites the key.
+    /// </summary>
+    public static string RestorePlayerModel(IEnumerable<string> known) =>
+        Restore(PlayerModelKey, DefaultPlayerModel, known, "character");
+
+    /// <summary>The shoes to wear when the game starts, as <see cref="RestorePlayerModel"/>.</summary>
+    public static string RestoreShoesModel(IEnumerable<string> known) =>
+        Restore(ShoesModelKey, DefaultShoesModel, known, "shoes");
+
+    private static string Restore(string key, string fallback, IEnumerable<string> known, string what)
+    {
+        string stored = Platform.Preferences.GetString(key, "");
+        if (stored.Length == 0)
+        {
+            Platform.Preferences.SetString(key, fallback);
+            return fallback;
+        }
+        if (stored == fallback) return stored;
+        string? reason = !known.Contains(stored, StringComparer.Ordinal) ? $"not a known {what}"
+            : !SaveSystem.LoadItemData(stored).unlocked ? "locked"
+            : null;
+        if (reason is null) return stored;
+        Platform.Log.Write($"preferences: {key} \"{LogText.Printable(stored)}\" is {reason}: wearing {fallback}");
+        return fallback;
+    }
 }

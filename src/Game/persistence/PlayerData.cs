@@ -61,21 +61,24 @@ public sealed class PlayerData : Behaviour
     /// <summary>Next level of the chapter; a ground unlocks only when asked and not after starting over.</summary>
     public static void IncreaseLevelInChapter(bool increaseGround)
     {
-        data.levelInChapter++;
-        data.level++;
-        if (increaseGround && !data.replayed) data.groundsCount++;
+        data.levelInChapter = Next(data.levelInChapter);
+        data.level = Next(data.level);
+        if (increaseGround && !data.replayed) data.groundsCount = Next(data.groundsCount);
         Save();
     }
 
     /// <summary>First level of the next chapter; a ground unlocks only when asked and not after starting over.</summary>
     public static void IncreaseChapter(bool increaseGround)
     {
-        data.chapter++;
+        data.chapter = Next(data.chapter);
         data.levelInChapter = 1;
-        data.level++;
-        if (increaseGround && !data.replayed) data.groundsCount++;
+        data.level = Next(data.level);
+        if (increaseGround && !data.replayed) data.groundsCount = Next(data.groundsCount);
         Save();
     }
+
+    // One more, stopping at the largest 32-bit value instead of wrapping to the most negative one.
+    private static int Next(int value) => value == int.MaxValue ? value : value + 1;
 
     public static void ForceNewGround()
     {
@@ -127,7 +130,7 @@ public sealed class PlayerData : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             HasUnsavedChanges = true;
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, SaveSystem.ProgressFileName);
         }
     }
 }

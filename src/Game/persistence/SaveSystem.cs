@@ -56,7 +56,7 @@ public static class SaveSystem
             }
             // A stream whose root is not a progress record reads as the default record too: every
             // caller relies on getting one.
-            return SaveStreamReader.ReadData(ReadCapped(path)) ?? new Data();
+            return Repaired(SaveStreamReader.ReadData(ReadCapped(path)) ?? new Data());
         }
         catch (Exception)
         {
@@ -64,6 +64,27 @@ public static class SaveSystem
             // unreadable file must never stop the game.
             return new Data();
         }
+    }
+
+    /// <summary>
+    /// The ranges a loaded record is brought into: by default the game's chapter table and ground list.
+    /// Null loads records exactly as stored (tests of the file format).
+    /// </summary>
+    public static ProgressLimits? Limits { get; set; } = ProgressLimits.Game;
+
+    // Repairs told already in this run: every scene load reads the file again, and until the next save
+    // rewrites it the same repair would be told each time.
+    private static readonly HashSet<string> ToldRepairs = new(StringComparer.Ordinal);
+
+    // Brings a loaded record into its ranges (a damaged or edited file can hold anything) and logs what
+    // changed, once. The file itself is corrected by the next save.
+    private static Data Repaired(Data data)
+    {
+        var changes = Limits?.Repair(data);
+        if (changes is null || changes.Count == 0) return data;
+        string line = "progress file repaired: " + string.Join("; ", changes);
+        if (ToldRepairs.Add(line)) Platform.Log.Write(line);
+        return data;
     }
 
     /// <summary>Writes a default record to the progress file (used when it is missing).</summary>
@@ -93,7 +114,7 @@ public static class SaveSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             UnsavedItems[path] = Copy(itemData);
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, itemName + ItemFileExtension);
         }
     }
 
@@ -196,7 +217,7 @@ public static class SaveSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SaveNotice.Report(e);
+            SaveNotice.Report(e, ProgressFileName);
             return false;
         }
     }

@@ -21,6 +21,8 @@ internal static class RaceHud
     {
         // Bars: the player's on top, thicker; a finish flag icon at their right end.
         var panel = scene.Create("ProgressBars", canvas);
+        // Beneath the fade to black before a reload, which must cover the whole race.
+        if (canvas.Find("Fade") is { } fade) panel.Transform.SetSiblingIndex(fade.GetSiblingIndex());
         var group = panel.AddComponent<UiImage>();
         // Between the level strip and the coin counter, above the racers and their name tags.
         group.Place(new Vector2(0.5f, 1), new Vector2(0, -46), new Vector2(BarWidth + 90, 70));

@@ -14,8 +14,12 @@ internal sealed class RaceUi
     public required UIFonctions Flow { get; init; }
     public required SceneObject SlowMotionFrame { get; init; }
 
-    /// <summary>The start screen's button that opens the shop.</summary>
+    /// <summary>The start screen's button that opens the shop, and closes it again.</summary>
     public const string ShopButtonName = "ShopButton";
+
+    /// <summary>The shop button beside the play button, and, while the shop is open, left of the shop's panel at its foot.</summary>
+    private static readonly Vector2 ShopButtonHome = new(330, 0);
+    private static readonly Vector2 ShopButtonBesideShop = new(-130, -192);
 
     public static RaceUi Build(Scene scene, GameManager gameManager)
     {
@@ -68,7 +72,9 @@ internal sealed class RaceUi
         var subtitle = UiKit.Backing(scene, "HintBacking", start.Transform, new Vector2(0.5f, 0.60f), Vector2.Zero, new Vector2(560, 50));
         UiKit.Label(scene, "Hint", subtitle.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(540, 44), "draw a wheel, roll to the finish", 30);
         UiKit.Button(scene, "StartButton", start.Transform, new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(300, 96), "PLAY", flow.StartGame);
-        var shopButton = UiKit.Button(scene, ShopButtonName, start.Transform, new Vector2(0.5f, 0.42f), new Vector2(330, 0), new Vector2(260, 80), "     SHOP", flow.ShopFunc, Palette.SkyTop);
+        // Beside the start screen, not in it: the start screen fades out while the shop is open, and the button
+        // stays to close the shop again, moved clear of the shop's panel.
+        var shopButton = UiKit.Button(scene, ShopButtonName, root, new Vector2(0.5f, 0.42f), ShopButtonHome, new Vector2(260, 80), "     SHOP", flow.ShopFunc, Palette.SkyTop);
         shopButton.FontSize = 34;
         var shopIcon = scene.Create("Icon", shopButton.Transform).AddComponent<UiImage>();
         shopIcon.Place(new Vector2(0, 0.5f), new Vector2(62, 3), new Vector2(40, 40));
@@ -79,10 +85,11 @@ internal sealed class RaceUi
         start.AddComponent<UiGroup>();
         AdOffers.Free(scene, flow, start.Transform, new Vector2(1, 1), new Vector2(-130, -132), new Vector2(220, 64));
         flow.startScreen = start;
+        flow.shopButton = shopButton.SceneObject;
 
         // Finding indicator.
         var finding = UiKit.Panel(scene, "Finding", root, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(520, 90), Palette.Ink.WithAlpha(0.8f));
-        UiKit.Label(scene, "FindingTxt", finding.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500, 80), "finding opponents...", 36);
+        UiKit.Label(scene, "FindingTxt", finding.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(500, 80), UIFonctions.FindingText, 36);
         finding.SceneObject.SetActive(false);
         flow.findOppImg = finding.SceneObject;
 
@@ -190,9 +197,11 @@ internal sealed class RaceUi
         g.AddState("AfterGain", new AnimationClip(0.3f).Alpha("CoinsGain", 1, 0, Ease.Linear).Active("CoinsGain", false, 0.3f));
         g.AddState("Won", Show("WonScreen", 0.4f, hide: "CoinsGain"));
         g.AddState("FadeOut", new AnimationClip(0.5833333f).Active("Fade", true).Alpha("Fade", 0, 1, Ease.Linear));
-        g.AddState("Shop", new AnimationClip(0.3f).Alpha(ShopUi.ScreenName, 0, 1, Ease.OutQuad).Alpha("StartScreen", 1, 0, Ease.OutQuad, 0, 0.2f));
+        g.AddState("Shop", new AnimationClip(0.3f).Alpha(ShopUi.ScreenName, 0, 1, Ease.OutQuad).Alpha("StartScreen", 1, 0, Ease.OutQuad, 0, 0.2f)
+            .Position(ShopButtonName, null, new Vector3(ShopButtonBesideShop, 0), Ease.OutQuad));
         // The fades end before the clip does, so their last values are set before the state is left.
-        g.AddState("ShopOut", new AnimationClip(0.32f).Alpha(ShopUi.ScreenName, 1, 0, Ease.OutQuad, 0, 0.22f).Alpha("StartScreen", 0, 1, Ease.OutQuad, 0.05f, 0.25f));
+        g.AddState("ShopOut", new AnimationClip(0.32f).Alpha(ShopUi.ScreenName, 1, 0, Ease.OutQuad, 0, 0.22f).Alpha("StartScreen", 0, 1, Ease.OutQuad, 0.05f, 0.25f)
+            .Position(ShopButtonName, null, new Vector3(ShopButtonHome, 0), Ease.OutQuad, 0, 0.25f));
 
         g.AddTransition("Start", "Play").When("Play");
         g.AddTransition("Start", "Shop").WhenBool("DisplayingShop", true);

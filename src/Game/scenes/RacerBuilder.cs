@@ -55,6 +55,9 @@ internal static class RacerBuilder
         outfit.shoes = wardrobe.Shoes;
         outfit.shoeRParent = p.ShoeR;
         outfit.shoeLParent = p.ShoeL;
+        // Before any wheel the racer rests on its hub: for the shop the shoes stand on the ground under the
+        // character, each moved in from its wheel centre (0.45 to the side) to a foot.
+        outfit.shoeStandPosition = new Vector3(0.05f, -HubRadius + 0.12f, -0.24f);
         var controller = p.Root.AddComponent<PlayerController>();
         controller.engine = p.Engine;
         controller.wheel1 = p.Wheel1;

@@ -58,9 +58,9 @@ internal static class ShopUi
         shop.select = marker.SceneObject;
 
         var models = PagedPanel(scene, panel.Transform, "ScrollModels", ModelPageTitles, "models page ", wardrobe.Characters, Art.Characters.Title,
-            new Vector3(0, 0, 0), shop.ItemModelFunc, Art.Characters.BrownBearId);
+            new Vector3(0, 0, 0), shop.ItemModelFunc, Art.Characters.BrownBearId, shop);
         var shoes = PagedPanel(scene, panel.Transform, "ScrollShoes", ShoePageTitles, "shoes  page ", wardrobe.Shoes, Art.Shoes.Title,
-            new Vector3(28, -62, 0), shop.ItemShoesFunc, Art.Shoes.DefaultId);
+            new Vector3(28, -62, 0), shop.ItemShoesFunc, Art.Shoes.DefaultId, shop);
         shop.scrollModels = models.SceneObject;
         shop.pagedViewModels = models;
         shop.scrollShoes = shoes.SceneObject;
@@ -101,11 +101,52 @@ internal static class ShopUi
         cross.Sprite = "icon:close";
         cross.Color = Palette.Paper;
         cross.RaycastTarget = false;
+
+        Hint(scene, panel.Transform, shop);
         return shop;
     }
 
+    /// <summary>
+    /// The shop's message (too few coins, how to get a locked item): a dark strip just above the buy button,
+    /// over the lower row of items, that pops in and fades after a few seconds.
+    /// </summary>
+    private static void Hint(Scene scene, Transform panel, ShopSystem shop)
+    {
+        var strip = UiKit.Panel(scene, "ShopHint", panel, new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(540, 48), Palette.Ink.WithAlpha(0.95f));
+        strip.CornerRadius = 24;
+        strip.OutlineColor = Palette.Sun;
+        strip.OutlineWidth = 3;
+        strip.RaycastTarget = false;
+        strip.SceneObject.AddComponent<UiGroup>().Alpha = 0;
+        var text = UiKit.Label(scene, "HintTxt", strip.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(516, 40), "", 22, Palette.Sun);
+        text.ShrinkToFit = true;
+        strip.SceneObject.SetActive(false);
+
+        // On an always-active holder, as the hint itself hides between messages.
+        var holder = scene.Create("ShopHintHolder", panel);
+        strip.Transform.SetParent(holder.Transform, false);
+        var anim = holder.AddComponent<AnimationController>();
+        var g = new AnimationGraph();
+        g.AddTrigger("Show");
+        g.AddState("Idle", new AnimationClip(0.01f).Active("ShopHint", false));
+        g.AddState("Show", new AnimationClip(HintSeconds)
+            .Active("ShopHint", true)
+            .Alpha("ShopHint", 0f, 1f, Ease.OutQuad, 0f, 0.15f)
+            .Scale("ShopHint", 0.8f, 1f, Ease.OutBack, 0f, 0.25f)
+            .Alpha("ShopHint", 1f, 0f, Ease.Linear, HintSeconds - 0.4f, HintSeconds)
+            .Active("ShopHint", false, HintSeconds));
+        g.AddAnyStateTransition("Show").When("Show").AllowTransitionToSelf();
+        g.AddTransition("Show", "Idle").AfterExitTime();
+        anim.Graph = g;
+        shop.hintTxt = text;
+        shop.hintAnim = anim;
+    }
+
+    /// <summary>How long a shop message stays, fade included, in seconds.</summary>
+    public const float HintSeconds = 2.8f;
+
     private static UiPagedView PagedPanel(Scene scene, Transform parent, string name, string[] titles, string hiddenPrefix,
-        List<SceneObject> templates, Func<string, string> title, Vector3 turn, Action<SceneObject> onClick, string freeItem)
+        List<SceneObject> templates, Func<string, string> title, Vector3 turn, Action<SceneObject> onClick, string freeItem, ShopSystem shop)
     {
         var view = scene.Create(name, parent).AddComponent<UiPagedView>();
         view.Place(new Vector2(0.5f), new Vector2(0, -15), new Vector2(470, 320));
@@ -120,14 +161,14 @@ internal static class ShopUi
             {
                 var template = templates[p * ItemsPerPage + i];
                 var cell = new Vector2((i % 3 - 1) * 152, i < 3 ? 80 : -80);
-                Item(scene, page.Transform, template, title(template.Name), cell, turn, onClick, template.Name == freeItem);
+                Item(scene, page.Transform, template, title(template.Name), cell, turn, onClick, template.Name == freeItem, shop);
             }
         }
         return view;
     }
 
     private static void Item(Scene scene, Transform page, SceneObject template, string title, Vector2 at, Vector3 turn,
-        Action<SceneObject> onClick, bool free)
+        Action<SceneObject> onClick, bool free, ShopSystem shop)
     {
         var button = scene.Create(ItemSc.NamePrefix + template.Name, page).AddComponent<UiButton>();
         button.Place(new Vector2(0.5f), at, ItemSize);
@@ -147,13 +188,15 @@ internal static class ShopUi
         name.ShadowColor = Color.Clear;
         name.ShrinkToFit = true;
 
+        // The lock takes the press the locked item cannot: the shop then says how to get the item.
         var lockObj = scene.Create("Lock", obj.Transform);
-        var shade = lockObj.AddComponent<UiImage>();
+        var shade = lockObj.AddComponent<UiButton>();
         shade.Stretch();
         shade.Shape = UiShape.RoundedRectangle;
         shade.CornerRadius = 22;
         shade.Color = Palette.Ink.WithAlpha(0.55f);
-        shade.RaycastTarget = false;
+        shade.ShadowColor = Color.Clear;
+        shade.Text = "";
         var icon = scene.Create("LockIcon", lockObj.Transform).AddComponent<UiImage>();
         icon.Place(new Vector2(0.5f), new Vector2(0, 8), new Vector2(58, 58));
         icon.Sprite = "icon:lock";
@@ -164,6 +207,7 @@ internal static class ShopUi
         item.button = button;
         item.lockImg = lockObj;
         item.forceUnlock = free;
+        shade.OnClick.AddListener(() => shop.LockedItemPressed(item));
     }
 
     private static UiButton Tab(Scene scene, Transform panel, string name, float x, string text, Color color)

@@ -39,7 +39,7 @@ public static class TrackTemplates
     /// <summary>
     /// Wet stone: roofs and slick walls give a wheel no grip at all (the product of the two frictions wins
     /// over the wheel's own), so a spinning wheel can neither climb their faces nor be held back by a
-    /// roof it brushes while it hops.
+    /// roof it brushes while it hops, and a racer thrown onto a roof's ridge slides off it.
     /// </summary>
     public static readonly PhysicsMaterial SlickStone = new(0f, 0f) { FrictionCombine = PhysicsMaterialCombine.Multiply };
 
@@ -123,7 +123,7 @@ public static class TrackTemplates
         foreach (var (left, right, bottom, top) in design.Roofs)
         {
             var roof = scene.Create("Roof", colliders.Transform);
-            roof.Layer = Layers.Ground;
+            roof.Layer = Layers.Roofs;
             var outline = GroundArt.RoofOutline(left, right, bottom, top);
             var corners = outline.SelectMany(p => new[] { new Vector3(p, -Lanes.Depth / 2), new Vector3(p, Lanes.Depth / 2) }).ToArray();
             roof.AddComponent<ConvexMeshCollider>(c => c.Material = SlickStone).SetPoints(corners);

@@ -40,8 +40,15 @@ public sealed class ShopSystem : Behaviour
     public SceneObject? btnModels;
     public UIFonctions? canvas;
 
-    /// <summary>The buy button: it shows the price, and it can be pressed only when the coins are more than the price.</summary>
+    /// <summary>
+    /// The buy button: it shows the price, and it can be pressed while the page on view has a locked item,
+    /// whatever the coins (a press without enough of them says so).
+    /// </summary>
     public UiButton? buyButton;
+
+    /// <summary>A short message over the panel (too few coins, how to get a locked item), shown by the "Show" trigger of <see cref="hintAnim"/>.</summary>
+    public UiLabel? hintTxt;
+    public AnimationController? hintAnim;
 
     /// <summary>Arrows that step the panel shown; each is pressable only when there is a page that way.</summary>
     public UiButton? previousButton;
@@ -62,6 +69,8 @@ public sealed class ShopSystem : Behaviour
 
     protected override void Update()
     {
+        // The racer beside the open shop wears what is picked, shoes included.
+        playerModel?.PreviewShoes(canvas?.anim?.GetBool("DisplayingShop") ?? false);
         RefreshBuyButton();
         if (pagedView is null) return;
         if (previousButton is not null) previousButton.Interactable = pagedView.CurrentPage > 0;
@@ -130,7 +139,31 @@ public sealed class ShopSystem : Behaviour
             canvas?.UpdateCoinCounter();
             Purchased?.Invoke(name, coins, PlayerData.data.coins);
         }
+        else ShowHint(TooFewCoinsText(coins));
         canvas?.TriggerCoinsText();
+    }
+
+    /// <summary>What a press of the buy button without enough coins says: the price it needs and the balance.</summary>
+    public static string TooFewCoinsText(int coins) =>
+        "You need more than " + Price + " coins (you have " + coins.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+
+    /// <summary>What a press on a locked item says.</summary>
+    public static readonly string LockedText = "Locked: win it with UNLOCK RANDOM, " + Price + " coins";
+
+    /// <summary>A press on a locked item (on its lock): it cannot be worn yet, so the shop says how to get it.</summary>
+    public void LockedItemPressed(ItemSc item)
+    {
+        if (item.data is { unlocked: true }) return;
+        ShowHint(LockedText);
+        Host.Tweens.Complete(item.Transform);
+        Host.Tweens.PunchRotation(item.Transform, new Vector3(0, 0, 8), 0.3f, 6, 1);
+    }
+
+    /// <summary>Shows a message over the panel for a moment; a new one replaces the one showing.</summary>
+    public void ShowHint(string text)
+    {
+        if (hintTxt is not null) hintTxt.Text = text;
+        hintAnim?.SetTrigger("Show");
     }
 
     /// <summary>The page on view of the panel shown: child number (current page) of the content row.</summary>
@@ -203,7 +236,7 @@ public sealed class ShopSystem : Behaviour
             page.SceneObject.GetComponentsInChildren(_scratch);
             foreach (var item in _scratch) anyLocked |= item.data is { unlocked: false };
         }
-        buyButton.Interactable = anyLocked && PlayerData.data.coins > Price;
+        buyButton.Interactable = anyLocked;
         buyButton.Text = anyLocked ? BuyText : "ALL UNLOCKED";
     }
 }

@@ -36,7 +36,6 @@ public static class WheelNeeds
     {
         WheelNeed.Small => "icon:roof",
         WheelNeed.Big => "icon:pit",
-        WheelNeed.Round => "icon:round",
         _ => null,
     };
 }

@@ -195,6 +195,32 @@ public sealed class AdNetworkTests
     }
 
     [Fact]
+    public void Settings_WithThousandsOfUnknownKeys_AreToldInOneLine_WithTheirCount()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dw-ads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var oldLog = Platform.Log;
+        var log = new MemoryLog();
+        Platform.Log = log;
+        try
+        {
+            var keys = string.Join(", ", Enumerable.Range(0, 5000).Select(i => $"\"{i}\":0"));
+            File.WriteAllText(Path.Combine(dir, AdSettings.FileName), "{ " + keys + ", \"fillRate\": 0.5 }");
+
+            var s = AdSettings.Load(dir);
+
+            Assert.Equal(0.5, s.FillRate);
+            var line = Assert.Single(log.Lines);
+            Assert.Equal("ads.json: 5000 unknown keys ignored (the first: '0')", line);
+        }
+        finally
+        {
+            Platform.Log = oldLog;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public async Task Settings_FromAPipeNamedLikeTheOptionsFile_AreTheDefaults_WithoutBlocking()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;

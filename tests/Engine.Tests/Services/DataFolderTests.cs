@@ -1,9 +1,12 @@
 using System.Diagnostics;
+using DrawnWheels.Tests;
 
 namespace DrawnWheels.Engine.Tests.Services;
 
 public sealed class DataFolderTests : IDisposable
 {
+    private const string LockName = "test-game.lock";
+
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("dw-folder-");
 
     public void Dispose() => _root.Delete(recursive: true);
@@ -37,25 +40,27 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void Lock_IsExclusive_UntilReleased()
     {
-        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_root.FullName, out var first));
-        Assert.Equal(DataFolderLockOutcome.Held, DataFolderLock.TryAcquire(_root.FullName, out var second));
+        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_root.FullName, LockName, out var first, out _));
+        Assert.Equal(DataFolderLockOutcome.Held, DataFolderLock.TryAcquire(_root.FullName, LockName, out var second, out _));
         Assert.Null(second);
         Assert.Equal(Environment.ProcessId + "\n", ReadWhenFree(first!));
-        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_root.FullName, out var third));
+        Assert.Equal(DataFolderLockOutcome.Acquired, DataFolderLock.TryAcquire(_root.FullName, LockName, out var third, out _));
         third!.Dispose();
     }
 
-    [Fact]
+    private const string Flock = "/usr/bin/flock";
+
+    [MachineFact(Flock)]
     public void Lock_HeldByAProcessThatIsKilled_DoesNotBlockTheNextGame()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/flock")) return;
-        string lockFile = Path.Combine(_root.FullName, DataFolderLock.FileName);
-        using var holder = Process.Start(new ProcessStartInfo("/usr/bin/flock", ["--exclusive", lockFile, "sleep", "60"]))!;
+        Machine.Require(Flock);
+        string lockFile = Path.Combine(_root.FullName, LockName);
+        using var holder = Process.Start(new ProcessStartInfo(Flock, ["--exclusive", lockFile, "sleep", "60"]))!;
         // Until the holder has the lock, taking it here succeeds: give it back and look again.
         var outcome = DataFolderLockOutcome.Acquired;
         for (int i = 0; i < 250 && outcome != DataFolderLockOutcome.Held; i++)
         {
-            outcome = DataFolderLock.TryAcquire(_root.FullName, out var early);
+            outcome = DataFolderLock.TryAcquire(_root.FullName, LockName, out var early, out _);
             early?.Dispose();
             if (outcome != DataFolderLockOutcome.Held) Thread.Sleep(20);
         }
@@ -69,19 +74,22 @@ public sealed class DataFolderTests : IDisposable
         DataFolderLock? taken = null;
         for (int i = 0; i < 150 && taken is null; i++)
         {
-            if (DataFolderLock.TryAcquire(_root.FullName, out taken) != DataFolderLockOutcome.Acquired) Thread.Sleep(20);
+            if (DataFolderLock.TryAcquire(_root.FullName, LockName, out taken, out _) != DataFolderLockOutcome.Acquired) Thread.Sleep(20);
         }
         Assert.NotNull(taken);
         taken.Dispose();
     }
 
     [Fact]
-    public void Lock_InAFolderThatCannotHoldIt_IsUnavailable()
+    public void Lock_InAFolderThatIsNotThere_IsRefused_NotMade()
     {
         File.WriteAllText(Path.Combine(_root.FullName, "plain"), "");
 
-        Assert.Equal(DataFolderLockOutcome.Unavailable, DataFolderLock.TryAcquire(Path.Combine(_root.FullName, "plain"), out var held));
+        Assert.Equal(DataFolderLockOutcome.Refused, DataFolderLock.TryAcquire(Path.Combine(_root.FullName, "plain"), LockName, out var held, out var why));
         Assert.Null(held);
+        Assert.Contains("gone missing", why);
+        Assert.Equal(DataFolderLockOutcome.Refused, DataFolderLock.TryAcquire(Path.Combine(_root.FullName, "gone"), LockName, out _, out _));
+        Assert.False(Directory.Exists(Path.Combine(_root.FullName, "gone")));
     }
 
     private static string ReadWhenFree(DataFolderLock held)

@@ -1,3 +1,5 @@
+using DrawnWheels.Tests;
+
 namespace DrawnWheels.Engine.Tests.Services;
 
 [Collection("Platform")]
@@ -7,10 +9,12 @@ public sealed class GameLogTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    [Fact]
+    private const string FullDisk = "/dev/full";
+
+    [MachineFact(FullDisk)]
     public void Write_ToAFullDisk_NeverThrows_DropsTheFile_AndSaysSoOnceOnStderr()
     {
-        if (!File.Exists("/dev/full")) return;
+        Machine.Require(FullDisk);
         var stderr = new StringWriter();
         var log = new GameLog("/dev/full", echoToStderr: false, errors: stderr);
 
@@ -59,9 +63,9 @@ public sealed class GameLogTests : IDisposable
         var (oldFolder, oldLog, oldPreferences) = (Platform.DataFolder, Platform.Log, Platform.Preferences);
         try
         {
-            Platform.UseDataFolder(Path.Combine(_dir.FullName, "one"), echoLog: false);
+            Platform.UseDataFolder(Path.Combine(_dir.FullName, "one"), new DataFolderNames("drawn-wheels"), echoLog: false);
             var first = (GameLog)Platform.Log;
-            Platform.UseDataFolder(Path.Combine(_dir.FullName, "two"), echoLog: false);
+            Platform.UseDataFolder(Path.Combine(_dir.FullName, "two"), new DataFolderNames("drawn-wheels"), echoLog: false);
             first.Write("late line");
             Platform.Log.Write("new line");
 

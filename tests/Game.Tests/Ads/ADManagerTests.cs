@@ -49,9 +49,9 @@ public sealed class ADManagerTests
     }
 
     [Theory]
-    [InlineData(RewardedType.freeCoins, 50, 0, 300, "50")]
-    [InlineData(RewardedType.multipleCoins, 0, 10, 280, "30")]
-    public void Reward_PaysThroughTheScreenFlow_AndTheCounterShowsTheNewTotal(RewardedType type, int helper, int partyCoins, int saved, string plus)
+    [InlineData(RewardedType.freeCoins, 50, 0, 300, "50", null)]
+    [InlineData(RewardedType.multipleCoins, 0, 10, 280, "30", "partyCoins  10")]
+    public void Reward_PaysThroughTheScreenFlow_AndTheCounterShowsTheNewTotal(RewardedType type, int helper, int partyCoins, int saved, string plus, string? logged)
     {
         using var rig = new AdRig();
         rig.Game.partyCoins = partyCoins;
@@ -63,6 +63,8 @@ public sealed class ADManagerTests
         Assert.Equal(saved, PlayerData.data.coins);
         Assert.Equal(plus, rig.Flow.coinsPlusTxt!.Text);
         Assert.Equal(saved.ToString(), rig.Flow.coins!.Text);
+        // The tripling says in the log what it tripled.
+        Assert.Equal(logged, rig.Log.Lines.SingleOrDefault(l => l.StartsWith("partyCoins", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -103,12 +105,17 @@ public sealed class ADManagerTests
         using var rig = new AdRig(latency: 0.5);
         rig.Run(1);
         rig.Game.partyCoins = 12;
+        // The network raises its events on a pool thread; the payment's save must run on the frame's thread.
+        var savedOn = new List<int>();
+        AtomicFile.BeforeWrite = _ => { lock (savedOn) savedOn.Add(Environment.CurrentManagedThreadId); };
 
         rig.Flow.GainMultipleCoins();
         Assert.NotNull(rig.Ads.FullScreen);
         rig.Run(6);
         Assert.True(rig.Ads.FullScreen!.Rewarded);
         Assert.Equal(250 + 36, PlayerData.data.coins);
+        Assert.NotEmpty(savedOn);
+        Assert.All(savedOn, thread => Assert.Equal(Environment.CurrentManagedThreadId, thread));
         Assert.True(rig.Ads.FullScreen.Close());
         rig.Run(0.1);
 
@@ -158,5 +165,24 @@ public sealed class ADManagerTests
         rig.Manager.Display_InterstitialAd();
         Assert.Null(rig.Ads.FullScreen);
         Assert.Equal(1, rig.Ads.Stats(AdKind.Interstitial).Requests);
+    }
+
+    [Theory]
+    [InlineData(RewardedType.freeCoins, "Free coins")]
+    [InlineData(RewardedType.multipleCoins, "Triple your coins")]
+    public void RewardedVideo_ShowsTheAdvertOfWhatItPaysFor(RewardedType type, string title)
+    {
+        using var rig = new AdRig(latency: 0.5);
+        rig.Run(1);
+        if (type == RewardedType.freeCoins) rig.Flow.FreeCoins(50);
+        else rig.Flow.GainMultipleCoins();
+
+        var marks = new List<AdMark>();
+        HouseAdLayout.FullScreen(rig.Ads.FullScreen!, new System.Numerics.Vector2(1280, 720), marks);
+
+        var labels = marks.Where(m => m.Kind == AdMarkKind.Label).Select(m => m.Text).ToList();
+        Assert.Contains(title, labels);
+        Assert.Equal(title, HouseAds.ForVideo(type).Title);
+        Assert.NotEqual(HouseAds.ForVideo(RewardedType.freeCoins).Title, HouseAds.ForVideo(RewardedType.multipleCoins).Title);
     }
 }

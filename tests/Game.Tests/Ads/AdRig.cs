@@ -44,6 +44,7 @@ internal sealed class AdRig : IDisposable
     public UIFonctions Flow { get; }
     public ADManager Manager { get; }
     public AdNetwork Ads => Platform.Ads;
+    public MemoryLog Log => _data.Log;
 
     public void Run(double seconds)
     {

@@ -83,7 +83,7 @@ public sealed class HouseAdLayoutTests
         HouseAdLayout.FullScreen(ads.FullScreen!, screen, marks);
         Assert.Equal(whole, marks[0].Rect);
         Assert.All(marks, m => Assert.True(Inside(whole, Ink(m)), $"{m.Kind} {m.Text} at {m.Rect} leaves the screen"));
-        var ad = HouseAds.For(ads.FullScreen!.Creative);
+        var ad = HouseAds.For(ads.FullScreen!);
         Assert.Equal([ad.Title, ad.Line, "Drawn Wheels", "AD", "Reward in 5 s", "2"], Labels(marks));
         Assert.DoesNotContain(marks, m => m.Kind == AdMarkKind.Icon && m.Text == "close");
         Assert.Contains(marks, m => m.Kind == AdMarkKind.Disc && m.Rect == close);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Drawing;
+using DrawnWheels.Game.Racers;
 
 namespace DrawnWheels.Game.Tests.Drawing;
 
@@ -22,6 +23,9 @@ public sealed class PowerCircleTests
                 built.circle?.SceneObject.Destroy();
                 built.Destroy();
             }
+            Racer = Drawing.Scene.Create("PLAYER").AddComponent<RacerSc>(r => r.engine = Drawing.Engine);
+            Drawing.Engine.speed = 2;
+            Drawing.Engine.rb ??= Drawing.EngineBody.GetComponent<Body>();
             var circleObj = Drawing.Scene.Create("PowerCircle", Drawing.Area.Transform);
             Circle = circleObj.AddComponent<UiImage>(c => c.Shape = UiShape.Circle);
             Power = Drawing.Scene.Create("PowerCircleSc").AddComponent<PowerCircleSc>(p =>
@@ -36,6 +40,7 @@ public sealed class PowerCircleTests
                 p.jumpImg = "jump";
                 p.superEngineImg = "engine";
                 p.boostImg = "boost";
+                p.playerRacer = Racer;
             });
             Drawing.Drawer.powerCircle = Power;
             Drawing.Drawer.StartDrawing();
@@ -43,6 +48,7 @@ public sealed class PowerCircleTests
         }
 
         public DrawingRig Drawing { get; }
+        public RacerSc Racer { get; }
         public UiImage Circle { get; }
         public PowerCircleSc Power { get; }
         public double Time => Drawing.Host.Clock.Time;
@@ -133,12 +139,15 @@ public sealed class PowerCircleTests
         Assert.False(rig.Power.IsShown);
     }
 
-    [Fact]
-    public void PressingTheCircle_AndDrawing_TintsTheArea_ThenGivesTheOfferedPowerOnce()
+    [Theory]
+    [InlineData(Power.jump)]
+    [InlineData(Power.superEngine)]
+    [InlineData(Power.boost)]
+    public void PressingTheCircle_AndDrawing_TintsTheArea_ThenGivesTheOfferedPowerOnce_ToThePlayersRacer(Power power)
     {
         using var rig = new Rig();
         rig.UntilOffered();
-        var power = rig.Power.currentPower;
+        rig.Power.currentPower = power;
         var start = rig.Circle.ScreenPosition;
         var radius = (rig.Drawing.Drawer.maxY - rig.Drawing.Drawer.minY) * 0.2f;
 
@@ -156,6 +165,12 @@ public sealed class PowerCircleTests
         Assert.False(rig.Power.IsShown);
         Assert.Equal(1, rig.Power.Granted(power));
         Assert.Equal(1, rig.GrantedTotal);
+        // The racer has the power: the jump frees the drive, the super engine quintuples it, the boost holds x at 30.
+        rig.Drawing.Frames(1);
+        var engine = rig.Drawing.Engine;
+        Assert.Equal(power == Power.jump, engine.stopForce);
+        Assert.Equal(power == Power.superEngine ? 10f : 2f, engine.speed);
+        Assert.Equal(power == Power.boost, engine.rb!.Velocity.X == 30f);
 
         // The next stroke, without a pickup, gives nothing more.
         rig.Drawing.Stroke(Around(rig.Drawing.AreaCentre, radius, 30));

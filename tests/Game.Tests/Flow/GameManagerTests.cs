@@ -45,6 +45,20 @@ public sealed class GameManagerTests : IDisposable
 
     private void RunSeconds(double s) => Run((int)Math.Ceiling(s / Frame) + 1);
 
+    /// <summary>Opponents not brought in yet, as the race controller's.</summary>
+    private OpponentController[] InactiveOpponents(int count)
+    {
+        var ops = new OpponentController[count];
+        for (int i = 0; i < count; i++)
+        {
+            var o = _scene.Create("OPPONENT" + i);
+            ops[i] = o.AddComponent<OpponentController>();
+            o.SetActive(false);
+        }
+        _gm.opponentControllers = ops;
+        return ops;
+    }
+
     private RacerSc Racer(string name) => _scene.Create(name).AddComponent<RacerSc>();
 
     [Fact]
@@ -127,18 +141,35 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void FindOpponents_ActivatesEachOpponentInOrder()
     {
-        var ops = new List<OpponentController>();
-        for (int i = 0; i < 2; i++)
-        {
-            var o = _scene.Create("OPPONENT" + i);
-            ops.Add(o.AddComponent<OpponentController>());
-            o.SetActive(false);
-        }
-        _gm.opponentControllers = ops.ToArray();
+        var ops = InactiveOpponents(2);
         _gm.FindOpponents();
         RunSeconds(4.1);
         Assert.All(ops, o => Assert.True(o.SceneObject.ActiveSelf));
         Assert.StartsWith("gameStart", _events[^1]);
+    }
+
+    [Fact]
+    public void FindingIndicator_CountsTheOpponentsOnScreen_AndGoesWhenAllAreThere()
+    {
+        var finding = _scene.Create("Finding", _ui.Transform);
+        var label = _scene.Create("FindingTxt", finding.Transform).AddComponent<UiLabel>();
+        finding.SetActive(false);
+        _ui.findOppImg = finding;
+        var ops = InactiveOpponents(2);
+        _ui.StartGame();
+        Assert.True(finding.ActiveSelf);
+        Assert.Equal(UIFonctions.FindingText, label.Text);
+
+        var seen = new List<(int Found, bool Finding, string Text)>();
+        for (int f = 0; f < 300 && _events.Count < 2; f++)
+        {
+            Run(1);
+            int found = ops.Count(o => o.SceneObject.ActiveSelf);
+            if (seen.Count == 0 || seen[^1].Found != found) seen.Add((found, finding.ActiveSelf, label.Text));
+        }
+
+        // While no opponent is there it searches; with one it counts it; with both it is gone before the race opens.
+        Assert.Equal([(0, true, UIFonctions.FindingText), (1, true, UIFonctions.FindingText + " 1/2"), (2, false, UIFonctions.FindingText + " 1/2")], seen);
     }
 
     [Fact]

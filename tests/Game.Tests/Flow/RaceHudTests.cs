@@ -107,6 +107,23 @@ public sealed class RaceHudTests
     }
 
     [Fact]
+    public void ProgressBars_EachFollowTheirOwnRacer()
+    {
+        var bars = _scene.Create("Bars").AddComponent<ProgressBarSc>();
+        bars.finishLine = _scene.Create("Finish", null, new Vector3(100, 0, 0)).Transform;
+        bars.player = _scene.Create("P", null, new Vector3(50, 0, 0)).Transform;
+        bars.opponent = _scene.Create("O1", null, new Vector3(20, 0, 0)).Transform;
+        bars.opponent2 = _scene.Create("O2", null, new Vector3(80, 0, 0)).Transform;
+        bars.sliderPl = _scene.Create("S").AddComponent<UiSlider>();
+        bars.sliderOp = _scene.Create("S2").AddComponent<UiSlider>();
+        bars.sliderOp2 = _scene.Create("S3").AddComponent<UiSlider>();
+
+        Run(1);
+
+        Assert.Equal([0.5f, 0.2f, 0.8f], new[] { bars.sliderPl.Value, bars.sliderOp.Value, bars.sliderOp2.Value });
+    }
+
+    [Fact]
     public void Supporter_TakesEachStateFromZeroToThree_AndHoldsItOneToTwoSeconds()
     {
         var fan = SupporterPoses.Create(_scene, _scene.Create("Crowd").Transform, Vector3.Zero, 3, new Material(Color.White));
@@ -149,5 +166,25 @@ public sealed class RaceHudTests
         Assert.Equal(new Vector3(40, 4.7f, -3.5f), tag.Transform.Position);
         Assert.Contains(tag.username.Text, pool.usernames);
         Assert.Contains(tag.country.Sprite, pool.flags);
+    }
+
+    [Fact]
+    public void NameTags_DrawFromTheWholePool_FirstAndLastEntriesIncluded()
+    {
+        var pool = _scene.Create("Pool").AddComponent<OpponentsOutfit>();
+        pool.flags = ["flag:h:#FFFFFF,#DC143C", "flag:disc:#FFFFFF,#BC002D", "flag:v:#002395,#FFFFFF,#ED2939"];
+        pool.usernames = ["First", "Middle", "Last"];
+        var tags = Enumerable.Range(0, 60).Select(i =>
+        {
+            var tag = _scene.Create("Tag" + i).AddComponent<UIRacer>();
+            tag.outfit = pool;
+            tag.username = _scene.Create("Name" + i).AddComponent<UiLabel>();
+            tag.country = _scene.Create("Flag" + i).AddComponent<UiImage>();
+            return tag;
+        }).ToList();
+        Run(1);
+
+        Assert.Equal(pool.usernames.Order(), tags.Select(t => t.username!.Text).Distinct().Order());
+        Assert.Equal(pool.flags.Order(), tags.Select(t => t.country!.Sprite!).Distinct().Order());
     }
 }

@@ -23,7 +23,8 @@ internal sealed class RaceSceneRig : IDisposable
     private readonly IDisplay _oldDisplay = Platform.Display;
 
     /// <param name="prepare">Runs on the fresh data folder before the scene loads, for example to write a save.</param>
-    /// <param name="width">The screen's width in pixels; <paramref name="height"/> its height.</param>
+    /// <param name="width">Width of the device's screen in pixels.</param>
+    /// <param name="height">Height of the device's screen in pixels.</param>
     public RaceSceneRig(int seed = 4, Action? prepare = null, int width = 1280, int height = 720)
     {
         Platform.Device = new HeadlessDevice(width, height);

@@ -95,6 +95,24 @@ public sealed class FailedSaveTests : IDisposable
         Assert.True(SaveSystem.LoadItemData("redFox").unlocked);
     }
 
+    [Fact]
+    public void DataFolderThatVanishesMidRun_BringsTheNotice_AndIsNotMadeAgain()
+    {
+        LoadScene();
+        PlayerData.UpdateCoinsData(10);
+        Directory.Delete(_folder.Path, recursive: true);
+
+        PlayerData.UpdateCoinsData(20);
+        SaveSystem.SaveItemData(new ItemData("redFox") { unlocked = true }, "redFox");
+        Platform.Preferences.SetString("PlayerModel", "redFox");
+        LoadScene();
+
+        Assert.False(Directory.Exists(_folder.Path), "the vanished data folder was made again");
+        Assert.Equal("Progress can't be saved: the data folder has gone missing", SaveNotice.Message);
+        Assert.Equal(20, PlayerData.data.coins);
+        Assert.Single(NoticeLines());
+    }
+
     public static TheoryData<string> Faults => new() { "full", "read-only", "vanishing" };
 
     /// <summary>

@@ -10,7 +10,8 @@ public sealed class HostileSaveFileTests : IDisposable
     private const string Lib = "Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
     private const string IntList = StandardLayout.MscorlibIntList;
 
-    private readonly TempDataFolder _folder = new();
+    // Records of the file format's whole range (extreme values, long tracks) load as stored.
+    private readonly TempDataFolder _folder = new(storedAsIs: true);
 
     public void Dispose() => _folder.Dispose();
 

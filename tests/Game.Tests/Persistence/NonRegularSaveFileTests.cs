@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Persistence;
+using DrawnWheels.Tests;
 
 namespace DrawnWheels.Game.Tests.Persistence;
 
@@ -55,28 +56,41 @@ public sealed partial class NonRegularSaveFileTests : IDisposable
         return task.Result;
     }
 
-    [Theory]
+    [MachineTheory]
     [MemberData(nameof(Kinds))]
     public void ProgressFile_NotARegularFile_LoadsDefaultAtOnce_AndIsReplacedByTheNextSave(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Machine.Require();
         Plant(kind, _folder.ProgressFile);
 
         RecordAssert.IsDefault(Within(SaveSystem.LoadPlayerData));
 
         Assert.Equal(SaveStreamWriter.Write(RecordAssert.Sample()), File.ReadAllBytes(_outside));
-        if (kind == "folder") return; // a folder is never replaced by a save
+        // An empty folder is replaced too: nothing is lost by removing it.
         PlayerData.UpdateCoinsData(7);
         Assert.False(new FileInfo(_folder.ProgressFile).Attributes.HasFlag(FileAttributes.ReparsePoint));
         Assert.Equal(7, SaveSystem.LoadPlayerData().coins);
         Assert.Equal(SaveStreamWriter.Write(RecordAssert.Sample()), File.ReadAllBytes(_outside));
     }
 
-    [Theory]
+    [Fact]
+    public void ProgressFile_AFolderWithFilesInIt_IsLeftAlone_AndTheNoticeSaysSoPlainly()
+    {
+        Directory.CreateDirectory(_folder.ProgressFile);
+        File.WriteAllText(Path.Combine(_folder.ProgressFile, "keep.txt"), "mine");
+
+        PlayerData.UpdateCoinsData(7);
+
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(_folder.ProgressFile, "keep.txt")));
+        Assert.Equal(7, PlayerData.data.coins);
+        Assert.Equal($"Progress can't be saved: PlayerData.saved in {_folder.Path} is a folder with files in it, so it can't be replaced; remove it", SaveNotice.Message);
+    }
+
+    [MachineTheory]
     [MemberData(nameof(Kinds))]
     public void ItemFileAndPreferences_NotRegularFiles_LoadAsDefaultsAtOnce(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Machine.Require();
         Plant(kind, _folder.ItemFile("redFox"));
         Plant(kind == "folder" ? "pipe" : kind, _folder.PreferencesPath);
 

@@ -7,7 +7,8 @@ namespace DrawnWheels.Game.Tests.Persistence;
 [Collection("Platform")]
 public sealed class SaveSystemTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    // Records of the file format's whole range (extreme values, long tracks) load as stored.
+    private readonly TempDataFolder _folder = new(storedAsIs: true);
 
     public void Dispose() => _folder.Dispose();
 

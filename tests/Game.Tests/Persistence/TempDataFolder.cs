@@ -18,7 +18,9 @@ internal sealed class TempDataFolder : IDisposable
     public string Path { get; }
     public MemoryLog Log { get; } = new();
 
-    public TempDataFolder()
+    /// <param name="storedAsIs">Load progress records exactly as stored, unrepaired: for tests of the file
+    /// format, whose records hold values no game reaches.</param>
+    public TempDataFolder(bool storedAsIs = false)
     {
         // The data folder sits inside a private root, so a test can check that nothing lands beside it.
         _root = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dw-persist-" + Guid.NewGuid().ToString("N"));
@@ -28,6 +30,7 @@ internal sealed class TempDataFolder : IDisposable
         Platform.Log = Log;
         Platform.Preferences = new JsonPreferences(PreferencesPath);
         ResetRunState();
+        SaveSystem.Limits = storedAsIs ? null : ProgressLimits.Game;
     }
 
     // The class-wide state of one run of the game: the live record, what is unsaved, the save notice, the
@@ -60,6 +63,7 @@ internal sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         ResetRunState();
+        SaveSystem.Limits = ProgressLimits.Game;
         Platform.DataFolder = _oldFolder;
         Platform.Log = _oldLog;
         Platform.Preferences = _oldPreferences;

@@ -75,24 +75,58 @@ public sealed class OutfitTests : IDisposable
         }
     }
 
-    [Fact]
-    public void StoredNamesWithoutTemplates_CreateNothing_AndStayStored()
+    // Stored names on load: "-" leaves the key absent; "+" after a name gives it an unlocked item file.
+    [Theory]
+    [InlineData("nosuchanimal", "shoeGone", "brownBear", "shoe02Brown01")]
+    [InlineData("../../outside", "shoe05Red01", "brownBear", "shoe02Brown01")]
+    [InlineData("redFox", "shoe05Red01+", "brownBear", "shoe05Red01")]
+    [InlineData("redFox+", "shoe05Red01", "redFox", "shoe02Brown01")]
+    [InlineData("-", "", "brownBear", "shoe02Brown01")]
+    [InlineData("brownBear", "shoe02Brown01", "brownBear", "shoe02Brown01")]
+    [InlineData("RedFox+", "-", "brownBear", "shoe02Brown01")]
+    public void StoredOutfit_UnknownOrLocked_FallsBackToTheDefault_AndTheFileIsCorrected(string character, string shoes, string worn, string wornShoes)
     {
-        OutfitPreferences.PlayerModel = "oldBear";
-        OutfitPreferences.ShoesModel = "shoeGone";
+        Store(OutfitPreferences.PlayerModelKey, character);
+        Store(OutfitPreferences.ShoesModelKey, shoes);
 
         Run(Frame);
 
-        Assert.Empty(LiveChildren(_model.SceneObject));
-        Assert.Equal([PlayerModelSc.SuperEngineEffectName, "OldShoe"], LiveChildren(_right));
-        Assert.Equal("oldBear", OutfitPreferences.PlayerModel);
-        Assert.Equal("shoeGone", OutfitPreferences.ShoesModel);
-        Assert.Equal("oldBear", _model.CharName);
+        Assert.Equal((worn, wornShoes), (_model.CharName, _model.ShoesName));
+        Assert.Equal([worn], LiveChildren(_model.SceneObject));
+        Assert.Equal([PlayerModelSc.SuperEngineEffectName, wornShoes], LiveChildren(_right));
+        Assert.Equal(worn, _data.PreferencesValue(OutfitPreferences.PlayerModelKey));
+        Assert.Equal(wornShoes, _data.PreferencesValue(OutfitPreferences.ShoesModelKey));
+        int fallbacks = (character.TrimEnd('+') is var c && c != worn && c is not ("-" or "") ? 1 : 0)
+            + (shoes.TrimEnd('+') is var s && s != wornShoes && s is not ("-" or "") ? 1 : 0);
+        Assert.Equal(fallbacks, _data.Log.Lines.Count(l => l.StartsWith("preferences: ")));
+    }
+
+    private static void Store(string key, string value)
+    {
+        if (value == "-") return;
+        string name = value.TrimEnd('+');
+        if (value.EndsWith('+')) SaveSystem.SaveItemData(new ItemData(name) { unlocked = true }, name);
+        Platform.Preferences.SetString(key, name);
+    }
+
+    [Fact]
+    public void AtRunTime_ANameWithoutATemplate_ChangesNothing()
+    {
+        Run(Frame);
+
+        _model.ActiveCharacterByName("oldBear");
+        _model.ActiveShoesByName("shoeGone");
+
+        Assert.Equal(["brownBear"], LiveChildren(_model.SceneObject));
+        Assert.Equal([PlayerModelSc.SuperEngineEffectName, "shoe02Brown01"], LiveChildren(_right));
+        Assert.Equal("brownBear", OutfitPreferences.PlayerModel);
+        Assert.Equal("shoe02Brown01", OutfitPreferences.ShoesModel);
     }
 
     [Fact]
     public void WearingTheWornCharacterAgain_RebuildsIt_AndTheFirstOfTwoSameNamedTemplatesIsUsed()
     {
+        SaveSystem.SaveItemData(new ItemData("redFox") { unlocked = true }, "redFox");
         OutfitPreferences.PlayerModel = "redFox";
         Run(Frame);
         var first = _model.Transform.GetChild(0).SceneObject;

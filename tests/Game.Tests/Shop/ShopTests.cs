@@ -1,6 +1,8 @@
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Shop;
+using DrawnWheels.Game.Scenes;
+using DrawnWheels.Game.Tests.Drawing;
 using DrawnWheels.Game.Tests.Persistence;
 
 namespace DrawnWheels.Game.Tests.Shop;
@@ -46,11 +48,15 @@ public sealed class ShopTests : IDisposable
         PlayerData.UpdateCoinsData(coins);
         rig.Flow.UpdateCoinCounter();
         rig.Run(1);
-        Assert.Equal(coins > ShopSystem.Price, rig.Shop.buyButton!.IsInteractable);
+        // Pressable whatever the coins: a press without enough of them is what says so.
+        Assert.True(rig.Shop.buyButton!.IsInteractable);
         var lockedBefore = rig.Shop.LockedItemsOnView();
 
         rig.Shop.UnlockRandom();
+        rig.Run(1);
 
+        Assert.Equal(bought == 0, rig.Shop.hintTxt!.SceneObject.ActiveInHierarchy);
+        if (bought == 0) Assert.Equal("You need more than 100 coins (you have " + coins + ")", rig.Shop.hintTxt!.Text);
         Assert.Equal(left, PlayerData.data.coins);
         Assert.Equal(left.ToString(), rig.Flow.coins!.Text);
         Assert.True(rig.Host.Tweens.IsTweening(rig.CoinBadge));
@@ -65,6 +71,39 @@ public sealed class ShopTests : IDisposable
             Assert.Equal(item.Name, rig.Selected);
             Assert.False(item.lockImg!.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void APressOnALockedItem_SaysHowToGetIt_AndWearsNothing()
+    {
+        var rig = new ShopRig();
+        var pointer = new ScriptedPointer();
+        rig.Host.Input.Script = pointer;
+        var fox = rig.Item("redFox");
+        var at = fox.button!.ScreenRect.Center;
+        Assert.False(rig.Shop.hintTxt!.SceneObject.ActiveInHierarchy);
+
+        pointer.Hold(at);
+        pointer.Lift(at);
+        rig.Run(3);
+
+        Assert.True(rig.Shop.hintTxt.SceneObject.ActiveInHierarchy);
+        Assert.Equal(ShopSystem.LockedText, rig.Shop.hintTxt!.Text);
+        Assert.Equal("brownBear", rig.Model.CharName);
+        Assert.False(Unlocked("redFox"));
+        // The message goes again after a few seconds.
+        rig.Run((int)(ShopUi.HintSeconds * 60) + 5);
+        Assert.False(rig.Shop.hintTxt.SceneObject.ActiveInHierarchy);
+
+        // Once bought, the same press wears the item and says nothing.
+        PlayerData.UpdateCoinsData(100_000);
+        while (!Unlocked("redFox")) rig.Shop.UnlockRandom();
+        rig.Run((int)(ShopUi.HintSeconds * 60) + 5);
+        pointer.Hold(at);
+        pointer.Lift(at);
+        rig.Run(3);
+        Assert.Equal("redFox", rig.Model.CharName);
+        Assert.False(rig.Shop.hintTxt.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public sealed class ChapterTableTests
             var row = chapters.Select(c => c.opponents![i]).ToList();
             Assert.All(row, o =>
             {
-                Assert.NotEmpty(o.Repertoire());
-                Assert.Equal(o.shapes.Sum(name => StrokeShapes.Repertoire(name).Count), o.Repertoire().Count);
+                // A misspelt entry would add nothing and go unnoticed.
+                Assert.All(o.shapes, name => Assert.NotEmpty(StrokeShapes.Repertoire(name)));
                 Assert.True(o.scaleFactor > 0f);
                 Assert.InRange(o.minRedrawSeconds, OpponentDrawing.MinRedrawSeconds, o.maxRedrawSeconds);
                 Assert.InRange(o.maxRedrawSeconds, o.minRedrawSeconds, OpponentDrawing.MaxRedrawSeconds);
@@ -45,5 +45,23 @@ public sealed class ChapterTableTests
             Assert.True(row[0].speed < RacerBuilder.PlayerSpeed);
             Assert.True(row[^1].speed > row[0].speed);
         }
+    }
+
+    [Theory]
+    [InlineData(new[] { "good" }, new[] { "circle-big", "circle-small", "double-loop", "spiral" })]
+    [InlineData(new[] { "eccentric" }, new[] { "circle-rim", "egg", "ellipse", "star", "triangle" })]
+    [InlineData(new[] { "poor" }, new[] { "flat-line", "short-stub", "wavy-line", "zig-zag" })]
+    [InlineData(new[] { "mixed", "star", "star" },
+        new[] { "circle-big", "circle-rim", "circle-small", "double-loop", "egg", "ellipse", "spiral", "star", "triangle", "star", "star" })]
+    [InlineData(new[] { "flat-line", "no-such-shape", "egg" }, new[] { "flat-line", "egg" })]
+    public void AnOpponentsRepertoire_HoldsTheShapesItsEntriesName_InOrder_TwiceWhenNamedTwice(string[] entries, string[] expected)
+    {
+        var setup = new OpponentSetup(1f, entries, 1f, OpponentDrawing.MinRedrawSeconds, OpponentDrawing.MaxRedrawSeconds);
+
+        var repertoire = setup.Repertoire();
+
+        Assert.Equal(expected.Length, repertoire.Count);
+        for (int i = 0; i < expected.Length; i++)
+            Assert.Equal(StrokeShapes.Get(expected[i])!.points, repertoire[i].points);
     }
 }

@@ -9,7 +9,8 @@ namespace DrawnWheels.Game.Tests.Track;
 public sealed class LevelMapGeneratorTests : IDisposable
 {
     private const int Seed = 1234;
-    private readonly TempDataFolder _folder = new();
+    // The tiny track's lengths and grounds are not the chapter table's: its stored maps load as stored.
+    private readonly TempDataFolder _folder = new(storedAsIs: true);
     private readonly TrackRig _rig = new(Seed);
     private readonly TinyTrack _track;
 

@@ -52,6 +52,30 @@ public sealed class ShowcaseGroundTests
         public void Dispose() => _data.Dispose();
     }
 
+    [Theory]
+    [InlineData(false, "Bumps")]
+    [InlineData(true, null)]
+    public void WinningALevelThatUnlocksAGround_ShowsTheNextGround_ButNotInReplayMode(bool replayed, string? shown)
+    {
+        using var rig = new Rig();
+        PlayerData.data.replayed = replayed;
+        var material = new Material(Color.White);
+        var levels = rig.Track.Scene.Create("Levels").AddComponent<LevelsManager>(l =>
+        {
+            l.chapters = [new Chapter(5, [new LevelInChapter(true), new LevelInChapter(false)], material, material)];
+            l.showcaseGround = rig.Showcase;
+        });
+        rig.Track.Steps(1);
+        // A fresh record plays on two grounds: the third template is the one the win unlocks.
+        levels.mapGenerator = rig.Track.Scene.Create("Map").AddComponent<LevelMapGenerator>(g =>
+            g.grounds = [rig.Track.Scene.Create("Flat"), rig.Track.Scene.Create("Hill"), rig.Template]);
+
+        levels.NextLevel();
+        rig.Showcase.DisplayGround();
+
+        Assert.Equal(shown, rig.Showcase.ShownGround);
+    }
+
     [Fact]
     public void AWinWithoutAGround_SkipsTheStand_HidesAtOnce_AndStillForcesTheNewGround()
     {
