@@ -4,11 +4,11 @@ using DrawnWheels.Engine;
 namespace DrawnWheels.Game.Shop;
 
 /// <summary>
-/// The shop's pictures of the characters in the shoes the racer wears: one inactive model per character and
-/// pair of shoes, made when first asked for and kept for the scene, named after both (the pictures are made
-/// once per model name). The shoes sit on the character's feet, a little smaller than on the wheels.
+/// The shop's pictures of the characters, in the shoes the racer wears: one inactive model per character and
+/// pair of shoes, made when first needed and kept for the scene, named after both (a picture is made once per
+/// model name). The shoes sit on the character's feet, a little smaller than on the wheels.
 /// </summary>
-/// <remarks>Main thread. Each model is a few cloned objects sharing the templates' meshes.</remarks>
+/// <remarks>Main thread, from the shop's frame. Each model is a few cloned objects sharing the templates' meshes.</remarks>
 internal sealed class OutfitPreviews
 {
     /// <summary>Where the right foot's sole is in a character's own frame (origin between the soles, facing +z); the left mirrors it in x.</summary>
@@ -17,17 +17,39 @@ internal sealed class OutfitPreviews
     /// <summary>Shoes are made for the end of a wheel; on a foot they are drawn at this size.</summary>
     public const float ShoeScale = 0.75f;
 
+    private readonly PlayerModelSc _outfit;
     private readonly SceneObject _holder;
+    private readonly List<(UiModelView Picture, SceneObject Character)> _pictures = new();
     private readonly Dictionary<(SceneObject Character, SceneObject Shoes), SceneObject> _made = new();
+    private string? _shoesPictured;
 
-    public OutfitPreviews(Scene scene, Transform parent)
+    /// <summary>Finds the character pictures among the item buttons under <paramref name="panel"/>.</summary>
+    public OutfitPreviews(Behaviour owner, SceneObject panel, PlayerModelSc outfit)
     {
-        _holder = scene.Create("OutfitPreviews", parent);
+        _outfit = outfit;
+        _holder = owner.Scene.Create("OutfitPreviews", owner.Transform);
         _holder.SetActive(false);
+        var items = new List<ItemSc>();
+        panel.GetComponentsInChildren(items, includeInactive: true);
+        foreach (var item in items)
+        {
+            if (item.Transform.Find(ShopSystem.PictureName)?.SceneObject.GetComponent<UiModelView>() is { } picture
+                && OutfitChildren.Find(outfit.characters, item.ItemName) is { } character)
+                _pictures.Add((picture, character));
+        }
+    }
+
+    /// <summary>Dresses every picture again when the worn shoes have changed (shoes without a template: the bare character).</summary>
+    public void Follow()
+    {
+        if (_outfit.ShoesName == _shoesPictured) return;
+        _shoesPictured = _outfit.ShoesName;
+        var shoes = OutfitChildren.Find(_outfit.shoes, _shoesPictured);
+        foreach (var (picture, character) in _pictures) picture.Model = shoes is null ? character : Dressed(character, shoes);
     }
 
     /// <summary>The picture's model of <paramref name="character"/> wearing <paramref name="shoes"/>.</summary>
-    public SceneObject Dressed(SceneObject character, SceneObject shoes)
+    private SceneObject Dressed(SceneObject character, SceneObject shoes)
     {
         if (_made.TryGetValue((character, shoes), out var made) && !made.IsDestroyed) return made;
         var scene = _holder.Scene;

@@ -56,17 +56,15 @@ public sealed class ShopSystem : Behaviour
 
     private readonly List<ItemSc> _scratch = new();
 
-    /// <summary>The characters' pictures, each with its template: they show the character in the shoes worn.</summary>
-    private readonly List<(UiModelView Picture, SceneObject Character)> _characterPictures = new();
-    private OutfitPreviews? _outfitPreviews;
-    private string? _picturedShoes;
+    /// <summary>The characters' pictures, dressed in the shoes worn; made on the first frame.</summary>
+    private OutfitPreviews? _characterPictures;
 
     /// <summary>Raised after a purchase with the bought item's name and the coins before and after.</summary>
     public event Action<string, int, int>? Purchased;
 
     protected override void Start()
     {
-        FindCharacterPictures();
+        if (scrollModels is not null && playerModel is not null) _characterPictures = new OutfitPreviews(this, scrollModels, playerModel);
         Subscribe();
         UpdateList(0);
         SelectCurrentModel();
@@ -77,7 +75,7 @@ public sealed class ShopSystem : Behaviour
     {
         // The racer beside the open shop wears what is picked, shoes included.
         playerModel?.PreviewShoes(canvas?.anim?.GetBool("DisplayingShop") ?? false);
-        if (playerModel is not null && playerModel.ShoesName != _picturedShoes) DressCharacterPictures(playerModel.ShoesName);
+        _characterPictures?.Follow();
         RefreshBuyButton();
         if (pagedView is null) return;
         if (previousButton is not null) previousButton.Interactable = pagedView.CurrentPage > 0;
@@ -192,30 +190,6 @@ public sealed class ShopSystem : Behaviour
         foreach (var item in _scratch)
             if (item.data is { unlocked: false }) result.Add(item);
         return result;
-    }
-
-    private void FindCharacterPictures()
-    {
-        _characterPictures.Clear();
-        if (scrollModels is null || playerModel is null) return;
-        _scratch.Clear();
-        scrollModels.GetComponentsInChildren(_scratch, includeInactive: true);
-        foreach (var item in _scratch)
-        {
-            if (item.Transform.Find(PictureName)?.SceneObject.GetComponent<UiModelView>() is { } picture
-                && OutfitChildren.Find(playerModel.characters, item.ItemName) is { } character)
-                _characterPictures.Add((picture, character));
-        }
-        if (_characterPictures.Count > 0) _outfitPreviews = new OutfitPreviews(Scene, Transform);
-    }
-
-    /// <summary>Every character's picture wears the shoes named <paramref name="shoesName"/> (none found: the bare character).</summary>
-    private void DressCharacterPictures(string shoesName)
-    {
-        _picturedShoes = shoesName;
-        var shoes = playerModel is null ? null : OutfitChildren.Find(playerModel.shoes, shoesName);
-        foreach (var (picture, character) in _characterPictures)
-            picture.Model = shoes is null || _outfitPreviews is null ? character : _outfitPreviews.Dressed(character, shoes);
     }
 
     /// <summary>The name of an item button's picture of its model.</summary>
