@@ -34,6 +34,9 @@ public sealed class GameOptions
     public string? Shape { get; set; }
     public string? ReportFile { get; set; }
 
+    /// <summary>A WAV file that receives the game's mixed sound (--audio-out), in the window and headless.</summary>
+    public string? AudioOutFile { get; set; }
+
     /// <summary>The autoplay player leaves the power-up circles alone (to compare stroke shapes by themselves).</summary>
     public bool NoPickups { get; set; }
 
@@ -75,6 +78,9 @@ public sealed class GameOptions
           --level N               with --dev: start at level N (chapter and part as if every level before was won)
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
+          --audio-out FILE.wav    also write the game's mixed sound to a WAV file (mono, 16-bit,
+                                  44.1 kHz), with or without a sound device; in simulate it is
+                                  written on the simulation's clock, as fast as the run goes
 
         Simulation options:
           --seconds N             game seconds to simulate
@@ -135,6 +141,7 @@ public sealed class GameOptions
                 case "--races": o.Races = r.Integer(min: 1); break;
                 case "--shape": o.Shape = r.Choice(ShapeNames); break;
                 case "--report": o.ReportFile = r.OutputPath(standardOutput: true); break;
+                case "--audio-out": o.AudioOutFile = r.OutputPath(standardOutput: false); break;
                 case "--no-pickups": o.NoPickups = true; break;
                 case "--player": o.Player = Enum.Parse<DrawnWheels.Game.Autoplay.AutoplayMode>(r.Choice(PlayerNames)); break;
                 case "--level": o.Level = r.Integer(min: 1); break;

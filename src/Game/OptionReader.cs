@@ -99,6 +99,15 @@ public sealed class OptionReader(IReadOnlyList<string> args, int start = 0)
     /// <summary>A folder path (it may not exist yet); only its form is checked here.</summary>
     public string FolderPath() => UsablePath(Text());
 
+    /// <summary>A folder to read from: it must exist and be a folder (a link to one is fine).</summary>
+    public string InputFolder()
+    {
+        string path = UsablePath(Text());
+        var kind = FileKinds.Of(path, followLinks: true);
+        if (kind == FileKind.Folder) return path;
+        throw Bad(kind == FileKind.Missing ? $"'{path}' does not exist" : $"'{path}' is {FileKinds.Describe(kind)}, not a folder");
+    }
+
     /// <summary>A file to read: it must exist and be a regular file (a link to one is fine).</summary>
     public string InputPath()
     {

@@ -72,7 +72,9 @@ public static class Simulation
     /// <inheritdoc cref="Play(GameOptions)"/>
     /// <param name="prepare">Changes the host before the first scene loads (tests cripple the autoplay player).</param>
     /// <param name="raceCapSeconds">Game seconds after which a scene without a finish is cut off.</param>
-    internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds)
+    /// <param name="afterFrame">Acts on the host after each frame (tests pause it, look at it).</param>
+    internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds,
+        Action<GameHost>? afterFrame = null)
     {
         int seed = options.Seed ?? 1;
         options.Seed = seed;
@@ -92,6 +94,7 @@ public static class Simulation
         {
             host.RunFrame(FrameSeconds);
             session.AfterFrame();
+            afterFrame?.Invoke(host);
         }
         wall.Stop();
         if (options.Races is not null) session.CutRacesNotPlayed(races);

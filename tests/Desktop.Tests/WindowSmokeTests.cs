@@ -6,11 +6,11 @@ public sealed class WindowSmokeTests
 {
     /// <summary>
     /// Game seconds of the autoplay race in the window before the picture is taken: the first race of
-    /// seed 7 in a 640x360 window has finished by then (at about 21 s) and its coins are saved. An autoplay
+    /// seed 39 in a 640x360 window has finished by then (at about 13.3 s) and its coins are saved. An autoplay
     /// screenshot runs on fixed 1/60 s frames, so this is the same race on any machine, played as fast as
     /// the window draws; the small window keeps the software rasteriser's share of each frame small.
     /// </summary>
-    private const string RaceSeconds = "23";
+    private const string RaceSeconds = "15";
 
     [DisplayFact]
     public void AutoplayRaceInTheWindow_FinishesAndSaves_ThenWritesAPicture_AndExitsZero()
@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests
             var shot = Path.Combine(dir.FullName, "pictures", "shot.png");
             var data = Path.Combine(dir.FullName, "data");
             var r = AppProcess.Run(
-                ["--autoplay", "--screenshot", shot, "--after", RaceSeconds, "--data-dir", data, "--seed", "7", "--windowed", "640x360"],
+                ["--autoplay", "--screenshot", shot, "--after", RaceSeconds, "--data-dir", data, "--seed", "39", "--windowed", "640x360"],
                 TimeSpan.FromSeconds(180), underXvfb: DisplayFactAttribute.HasXvfbRun);
 
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr: {r.Stderr}");

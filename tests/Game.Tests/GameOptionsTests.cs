@@ -48,6 +48,21 @@ public sealed partial class GameOptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{dir}", null)]
+    [InlineData("{file}", "--strokes: '{file}' is a regular file, not a folder")]
+    [InlineData("{dir}/none", "--strokes: '{dir}/none' does not exist")]
+    [InlineData("|", "--strokes: an empty path")]
+    public void InputFolder_MustBeAnExistingFolder(string value, string? fault)
+    {
+        var args = Args("--strokes " + value);
+        var r = new OptionReader(args);
+        r.Next();
+
+        if (fault is null) Assert.Equal(args[1], r.InputFolder());
+        else Assert.Equal(string.Join(' ', Args(fault)), Assert.Throws<ArgumentException>(r.InputFolder).Message);
+    }
+
+    [Theory]
     [InlineData("simulate --report -", true)]
     [InlineData("simulate", true)]
     [InlineData("simulate --report {dir}/r.json", false)]

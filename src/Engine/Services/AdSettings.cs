@@ -103,7 +103,7 @@ public sealed record AdSettings
                 s = Apply(s, p);
             }
             if (unknown > 0)
-                Platform.Log.Write($"{FileName}: {unknown} unknown key{(unknown == 1 ? "" : "s")} ignored (the first: '{Printable(firstUnknown!)}')");
+                Platform.Log.Write($"{FileName}: {unknown} unknown key{(unknown == 1 ? "" : "s")} ignored (the first: '{LogText.Printable(firstUnknown!, 40)}')");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -117,10 +117,6 @@ public sealed record AdSettings
         "fillRate", "loadLatencySeconds", "rewardAfterSeconds", "interstitialCloseAfterSeconds", "rewardedCloseAfterSeconds",
         "appId", "bannerId", "interstitialId", "rewardId",
     };
-
-    // A key from the file in a log line: no control characters, not too long.
-    private static string Printable(string key) =>
-        new string(key.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray()) + (key.Length > 40 ? "..." : "");
 
     private static AdSettings Apply(AdSettings s, JsonProperty p)
     {

@@ -46,7 +46,7 @@ public sealed class DataFolderLock : IDisposable
         var kind = FileKinds.Of(path);
         if (kind is not (FileKind.Regular or FileKind.Missing))
         {
-            refusal = $"{path} is {FileKinds.Describe(kind)}, not a regular file; the lock can't be taken there (remove it)";
+            refusal = NotRegular(path, kind);
             return DataFolderLockOutcome.Refused;
         }
         FileStream stream;
@@ -111,21 +111,16 @@ public sealed class DataFolderLock : IDisposable
         if (fd.IsInvalid)
         {
             if (errno is Posix.EACCES or Posix.EROFS or Posix.EPERM) return DataFolderLockOutcome.Unavailable;
-            refusal = errno switch
-            {
-                Posix.ELOOP => $"{path} is a link, not a regular file; the lock can't be taken there (remove it)",
-                Posix.EISDIR => $"{path} is a folder, not a regular file; the lock can't be taken there (remove it)",
-                Posix.ENXIO => $"{path} is a pipe or a device, not a regular file; the lock can't be taken there (remove it)",
-                Posix.ENOENT or Posix.ENOTDIR => $"the data folder {System.IO.Path.GetDirectoryName(path)} has gone missing",
-                _ => $"{path} can't be opened ({Posix.Describe(errno)})",
-            };
+            refusal = Posix.NotRegularKind(errno) is { } planted ? NotRegular(path, planted)
+                : errno is Posix.ENOENT or Posix.ENOTDIR ? $"the data folder {System.IO.Path.GetDirectoryName(path)} has gone missing"
+                : $"{path} can't be opened ({Posix.Describe(errno)})";
             return DataFolderLockOutcome.Refused;
         }
         var kind = Posix.KindOf(fd);
         if (kind != FileKind.Regular)
         {
             fd.Dispose();
-            refusal = $"{path} is {FileKinds.Describe(kind)}, not a regular file; the lock can't be taken there (remove it)";
+            refusal = NotRegular(path, kind);
             return DataFolderLockOutcome.Refused;
         }
         if (!Posix.TryLockExclusive(fd, out errno))
@@ -138,6 +133,9 @@ public sealed class DataFolderLock : IDisposable
         stream = new FileStream(fd, access, bufferSize: 0);
         return DataFolderLockOutcome.Acquired;
     }
+
+    private static string NotRegular(string path, FileKind kind) =>
+        $"{path} is {FileKinds.Describe(kind)}, not a regular file; the lock can't be taken there (remove it)";
 
     /// <summary>Releases the lock. The file stays: a later game opens and locks it again.</summary>
     public void Dispose()

@@ -59,7 +59,7 @@ public sealed class GameLog : IGameLog, IDisposable
         var kind = FileKinds.Of(path);
         if (kind is not (FileKind.Regular or FileKind.Missing))
         {
-            refusal = $"it is {FileKinds.Describe(kind)}, not a regular file, and is left alone";
+            refusal = NotRegular(kind);
             return null;
         }
         if (!Posix.Supported)
@@ -68,27 +68,24 @@ public sealed class GameLog : IGameLog, IDisposable
         var fd = Posix.Open(path, Posix.WriteOnly | Posix.Append | Posix.Create | Posix.NoFollow | Posix.NonBlocking, out int errno);
         if (fd.IsInvalid)
         {
-            refusal = errno switch
-            {
-                Posix.ELOOP => "it is a link, not a regular file, and is left alone",
-                Posix.EISDIR => "it is a folder, not a regular file, and is left alone",
-                Posix.ENXIO => "it is a pipe or a device, not a regular file, and is left alone",
-                Posix.ENOENT or Posix.ENOTDIR => "its folder has gone missing",
-                _ => Posix.Describe(errno),
-            };
+            refusal = Posix.NotRegularKind(errno) is { } planted ? NotRegular(planted)
+                : errno is Posix.ENOENT or Posix.ENOTDIR ? "its folder has gone missing"
+                : Posix.Describe(errno);
             return null;
         }
         kind = Posix.KindOf(fd);
         if (kind != FileKind.Regular)
         {
             fd.Dispose();
-            refusal = $"it is {FileKinds.Describe(kind)}, not a regular file, and is left alone";
+            refusal = NotRegular(kind);
             return null;
         }
         var stream = new FileStream(fd, FileAccess.Write, bufferSize: 0);
         stream.Seek(0, SeekOrigin.End);
         return stream;
     }
+
+    private static string NotRegular(FileKind kind) => $"it is {FileKinds.Describe(kind)}, not a regular file, and is left alone";
 
     /// <summary>True while lines still reach the log file.</summary>
     public bool WritesFile

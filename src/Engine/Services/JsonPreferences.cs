@@ -66,8 +66,7 @@ public sealed class JsonPreferences : IPreferences
     // The keys for a log line: printable, and no more than a handful of them.
     private static string Names(List<string> keys)
     {
-        static string Printable(string k) => new(k.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        var shown = keys.Take(5).Select(k => "\"" + Printable(k) + "\"");
+        var shown = keys.Take(5).Select(k => "\"" + LogText.Printable(k, 40) + "\"");
         return string.Join(", ", shown) + (keys.Count > 5 ? $" and {keys.Count - 5} more" : "");
     }
 

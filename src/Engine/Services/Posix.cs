@@ -103,6 +103,19 @@ internal static partial class Posix
         }
     }
 
+    /// <summary>
+    /// What an open with <see cref="NoFollow"/> and <see cref="NonBlocking"/> met when it failed because the
+    /// entry is not a regular file: a link (ELOOP), a folder (EISDIR), a pipe without a reader or a device
+    /// (ENXIO); null for any other failure.
+    /// </summary>
+    public static FileKind? NotRegularKind(int errno) => errno switch
+    {
+        ELOOP => FileKind.Link,
+        EISDIR => FileKind.Folder,
+        ENXIO => FileKind.Pipe,
+        _ => null,
+    };
+
     /// <summary>The system's own words for an errno ("Permission denied").</summary>
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 

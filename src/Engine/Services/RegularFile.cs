@@ -57,7 +57,7 @@ public static class RegularFile
         {
             refusal = errno switch
             {
-                Posix.ELOOP => NotRegular(FileKind.Link),
+                _ when Posix.NotRegularKind(errno) is { } planted => NotRegular(planted),
                 Posix.ENOENT or Posix.ENOTDIR => null,
                 Posix.EACCES or Posix.EPERM => throw new UnauthorizedAccessException($"{path} can't be read (no permission)"),
                 _ => throw new IOException($"{path} can't be opened ({Posix.Describe(errno)})", errno),

@@ -55,11 +55,7 @@ public static class OutfitPreferences
             : !SaveSystem.LoadItemData(stored).unlocked ? "locked"
             : null;
         if (reason is null) return stored;
-        Platform.Log.Write($"preferences: {key} \"{Printable(stored)}\" is {reason}: wearing {fallback}");
+        Platform.Log.Write($"preferences: {key} \"{LogText.Printable(stored)}\" is {reason}: wearing {fallback}");
         return fallback;
     }
-
-    // A name from the file in a log line: no control characters, not too long.
-    private static string Printable(string name) =>
-        new string(name.Take(60).Select(c => char.IsControl(c) ? '?' : c).ToArray()) + (name.Length > 60 ? "..." : "");
 }
