@@ -90,7 +90,7 @@ public static class Simulation
         int races = options.Races ?? int.MaxValue;
         // The session cuts off a race that never ends; this net also holds when no race ever comes.
         double limit = Math.Min(seconds, options.Races is null ? seconds : races * 2 * raceCapSeconds);
-        while (host.Clock.Time + 1e-9 < limit && session.CompletedRaces < races)
+        while (host.Clock.Time + 1e-9 < limit && session.PlayedRaces < races)
         {
             host.RunFrame(FrameSeconds);
             session.AfterFrame();
