@@ -34,9 +34,18 @@ public static class GameWindow
             return 3;
         }
 
+        AudioRecording? recording = null;
+        if (options.AudioOutFile is { } wav && (recording = AudioRecording.Start(wav, out var problem)) is null)
+        {
+            Console.Error.WriteLine($"drawn-wheels: --audio-out: {wav} can't be written: {problem}");
+            Raylib.CloseWindow();
+            return 1;
+        }
+
         SceneRenderer? renderer = null;
         RaylibAudio? audio = null;
         GameHost? host = null;
+        int code = 1;
         try
         {
             var device = new DesktopDevice();
@@ -44,12 +53,20 @@ public static class GameWindow
             host = createHost(options, device);
             // Written once the log has its file: before the data folder is set it would only reach the console.
             Platform.Log.Write($"OpenGL renderer: {Gl.RendererName() ?? "unknown"}");
-            // Screenshots need no sound; a window without an audio device plays silently.
+            // Screenshots need no sound; a window without an audio device plays silently. A recording
+            // hears everything the device is asked for, device or not.
             audio = screenshot is null ? RaylibAudio.TryOpen() : null;
-            if (audio is not null)
+            IAudio? service = (audio, recording) switch
             {
-                audio.Mix = Platform.Audio.Mix;
-                Platform.Audio = audio;
+                ({ } a, { } r) => new AudioTee(a, r.Mixer),
+                ({ } a, null) => a,
+                (null, { } r) => r.Mixer,
+                _ => null,
+            };
+            if (service is not null)
+            {
+                service.Mix = Platform.Audio.Mix;
+                Platform.Audio = service;
             }
             if (screenshot is null && !options.Autoplay && !options.Fullscreen && GameSettings.Current.fullscreen)
                 Platform.Display.Fullscreen = true;
@@ -96,18 +113,17 @@ public static class GameWindow
                 }
                 host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
                 startup.AfterFrame(host);
-                audio?.Update();
                 if (host.QuitRequested) break;
 
-                if (shot is { Done: true }) return shot.ExitCode;
+                if (shot is { Done: true }) break;
             }
-            return shot is null ? 0 : 1;
+            code = shot is null ? 0 : shot.Done ? shot.ExitCode : 1;
         }
         catch (Exception e)
         {
             Platform.Log.Write($"drawn-wheels: fatal: {e}");
             Console.Error.WriteLine($"drawn-wheels: stopped by an error: {e.Message} (details in {Path.Combine(Platform.DataFolder, "drawn-wheels.log")})");
-            return 1;
+            code = 1;
         }
         finally
         {
@@ -124,13 +140,13 @@ public static class GameWindow
                 }
             }
             renderer?.Dispose();
-            if (audio is not null)
-            {
-                Platform.Audio = new SilentAudio();
-                audio.Dispose();
-            }
+            if (audio is not null || recording is not null) Platform.Audio = new SilentAudio();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
+        if (recording is not null && !recording.Finish()) code = 1;
+        recording?.Dispose();
+        return code;
     }
 
     /// <summary>

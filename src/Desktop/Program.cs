@@ -1,3 +1,4 @@
+using DrawnWheels.Desktop.Audio;
 using DrawnWheels.Engine;
 using DrawnWheels.Game;
 
@@ -27,7 +28,7 @@ public static class Program
         if (options.Balance is { } balance) return RunBalance(balance);
         if (CheckDataFolder(options, out var folderLock) is { } stop) return stop;
         using var heldLock = folderLock;
-        if (options.Simulate) return Simulation.Run(options);
+        if (options.Simulate) return Simulate(options);
 
         // Without a display the native window layer crashes the process in a way .NET cannot catch.
         if (!DisplayAvailable())
@@ -38,6 +39,30 @@ public static class Program
         }
         if (options.BenchFrame) return Bench.FrameBench.Run(options);
         return GameWindow.Run(options);
+    }
+
+    /// <summary>`simulate`; with --audio-out, the run's mix goes to the file on the simulation's own clock.</summary>
+    private static int Simulate(GameOptions options)
+    {
+        if (options.AudioOutFile is not { } wav) return Simulation.Run(options);
+        using var recording = AudioRecording.Start(wav, out var problem);
+        if (recording is null)
+        {
+            Console.Error.WriteLine($"drawn-wheels: --audio-out: {wav} can't be written: {problem}");
+            return 1;
+        }
+        var saved = Platform.Audio;
+        recording.Mixer.Mix = saved.Mix;
+        Platform.Audio = recording.Mixer;
+        try
+        {
+            int code = Simulation.Run(options);
+            return recording.Finish() || code != 0 ? code : 1;
+        }
+        finally
+        {
+            Platform.Audio = saved;
+        }
     }
 
     /// <summary>

@@ -34,8 +34,14 @@ public sealed class GameOptions
     public string? Shape { get; set; }
     public string? ReportFile { get; set; }
 
+    /// <summary>A WAV file that receives the game's mixed sound (--audio-out), in the window and headless.</summary>
+    public string? AudioOutFile { get; set; }
+
     /// <summary>The autoplay player leaves the power-up circles alone (to compare stroke shapes by themselves).</summary>
     public bool NoPickups { get; set; }
+
+    /// <summary>With --races: the run ends as soon as its last race has a winner, without that race's result screens.</summary>
+    public bool UntilFinish { get; set; }
 
     /// <summary>Which autoplay player plays (--player): today's fixed-stroke player, or the adaptive one.</summary>
     public DrawnWheels.Game.Autoplay.AutoplayMode Player { get; set; } = DrawnWheels.Game.Autoplay.AutoplayMode.@fixed;
@@ -75,6 +81,9 @@ public sealed class GameOptions
           --level N               with --dev: start at level N (chapter and part as if every level before was won)
           --screenshot FILE       write a PNG of the window after --after SECONDS of game time, then exit
           --after SECONDS         when to take the screenshot (default 3)
+          --audio-out FILE.wav    also write the game's mixed sound to a WAV file (mono, 16-bit,
+                                  44.1 kHz), with or without a sound device; in simulate it is
+                                  written on the simulation's clock, as fast as the run goes
 
         Simulation options:
           --seconds N             game seconds to simulate
@@ -84,6 +93,8 @@ public sealed class GameOptions
           --no-pickups            the autoplay player never picks up a power-up circle
           --player fixed|adaptive fixed (default): the strokes of --shape or --stroke, redrawn every
                                   7 to 12 s; adaptive: redraws for each coming piece the screen marks
+          --until-finish          with --races: end the run at the last race's finish, without its
+                                  result screens (the fields of those screens stay out of its report)
           --stroke FILE           a hand-made stroke the autoplay player draws instead of a shape
                                   (JSON {"points": [[u, v], ...]}, u, v from 0 to 1 across the drawing
                                   area, v from the top; repeat to draw several in turn, one per redraw)
@@ -135,7 +146,9 @@ public sealed class GameOptions
                 case "--races": o.Races = r.Integer(min: 1); break;
                 case "--shape": o.Shape = r.Choice(ShapeNames); break;
                 case "--report": o.ReportFile = r.OutputPath(standardOutput: true); break;
+                case "--audio-out": o.AudioOutFile = r.OutputPath(standardOutput: false); break;
                 case "--no-pickups": o.NoPickups = true; break;
+                case "--until-finish": o.UntilFinish = true; break;
                 case "--player": o.Player = Enum.Parse<DrawnWheels.Game.Autoplay.AutoplayMode>(r.Choice(PlayerNames)); break;
                 case "--level": o.Level = r.Integer(min: 1); break;
                 case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(r.InputPath())); break;
@@ -143,6 +156,7 @@ public sealed class GameOptions
             }
         }
         if (o.Level is not null && !o.Dev) throw new ArgumentException("--level is a testing option: give --dev with it");
+        if (o.UntilFinish && o.Races is null) throw new ArgumentException("--until-finish: give --races with it");
         if (o.Player == DrawnWheels.Game.Autoplay.AutoplayMode.adaptive && (o.Strokes.Count > 0 || o.Shape is not null))
             throw new ArgumentException("--player: the adaptive player draws its own strokes; leave out --stroke and --shape");
         return o;

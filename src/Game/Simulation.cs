@@ -72,7 +72,9 @@ public static class Simulation
     /// <inheritdoc cref="Play(GameOptions)"/>
     /// <param name="prepare">Changes the host before the first scene loads (tests cripple the autoplay player).</param>
     /// <param name="raceCapSeconds">Game seconds after which a scene without a finish is cut off.</param>
-    internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds)
+    /// <param name="afterFrame">Acts on the host after each frame (tests pause it, look at it).</param>
+    internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds,
+        Action<GameHost>? afterFrame = null)
     {
         int seed = options.Seed ?? 1;
         options.Seed = seed;
@@ -89,10 +91,11 @@ public static class Simulation
         // The session cuts off a race that never ends; this net also holds when no race ever comes.
         double safetyNet = options.Races is null ? double.PositiveInfinity : races * 2 * raceCapSeconds;
         double limit = Math.Min(seconds, safetyNet);
-        while (host.Clock.Time + 1e-9 < limit && session.CompletedRaces < races)
+        while (host.Clock.Time + 1e-9 < limit && session.PlayedRaces < races)
         {
             host.RunFrame(FrameSeconds);
             session.AfterFrame();
+            afterFrame?.Invoke(host);
         }
         wall.Stop();
         // Races the safety net left unplayed failed; a --seconds limit the caller set is no failure of the game.

@@ -47,8 +47,17 @@ internal sealed class SimulationSession
     {
         _host = host;
         _playRaces = options.Races is not null;
+        _untilFinish = options.UntilFinish;
         _raceCapSeconds = raceCapSeconds;
     }
+
+    private readonly bool _untilFinish;
+
+    /// <summary>The race being watched has its winner (its screens may still be playing).</summary>
+    public bool RaceDecided => _race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt);
+
+    /// <summary>Races played: those whose scene was left, and with --until-finish the decided one still on screen.</summary>
+    public int PlayedRaces => CompletedRaces + (_untilFinish && RaceDecided ? 1 : 0);
 
     public AutoplayPlayer? Autoplay => _host.Input.Script as AutoplayPlayer;
 
@@ -61,7 +70,7 @@ internal sealed class SimulationSession
     public int RacesCut { get; private set; }
 
     /// <summary>The run ended before all its races were played (its own time limit ran out): the rest count as cut.</summary>
-    public void CutRacesNotPlayed(int races) => RacesCut += Math.Max(0, races - CompletedRaces);
+    public void CutRacesNotPlayed(int races) => RacesCut += Math.Max(0, races - PlayedRaces);
 
     public void AfterFrame()
     {
@@ -322,7 +331,7 @@ internal sealed class SimulationSession
         report["progressAtEnd"] = ProgressJson();
         var races = new JsonArray();
         // In a run of N races the scene after the last one has already begun: it is not a race of the run.
-        int count = _playRaces ? Math.Min(_races.Count, CompletedRaces) : _races.Count;
+        int count = _playRaces ? Math.Min(_races.Count, PlayedRaces) : _races.Count;
         foreach (var r in _races.Take(count)) races.Add(r);
         report["races"] = races;
         report["ads"] = Ads.AdReport.Build(_host);

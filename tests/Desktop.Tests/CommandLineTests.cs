@@ -36,6 +36,33 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void AudioOut_InSimulate_WritesTheRunsSoundAsAWavFile_OnItsOwnClock()
+    {
+        var dir = Directory.CreateTempSubdirectory("drawn-wheels-test-");
+        try
+        {
+            string data = Path.Combine(dir.FullName, "data"), wav = Path.Combine(dir.FullName, "race.wav");
+            var r = AppProcess.Run(["simulate", "--data-dir", data, "--seconds", "8", "--seed", "7", "--report", "-", "--audio-out", wav], Timeout);
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}; stderr: {r.Stderr}");
+            var samples = RaceSoundFixture.Decode(File.ReadAllBytes(wav));
+            // The sound lasts as long as the run's frames did (game time, and the frames a pause or an advert held it).
+            using var report = System.Text.Json.JsonDocument.Parse(r.Stdout);
+            int frames = report.RootElement.GetProperty("frames").GetInt32();
+            Assert.Equal(Math.Round(frames / 60.0 * RaceSoundFixture.Rate), samples.Length, 1.0);
+            Assert.InRange(samples.Max(MathF.Abs), 0.1f, 1f);
+            Assert.Single(Directory.GetFiles(dir.FullName));
+
+            var bad = AppProcess.Run(["simulate", "--data-dir", data, "--seconds", "1", "--audio-out", dir.FullName + "/"], Timeout);
+            Assert.Equal(2, bad.ExitCode);
+            Assert.Contains("--audio-out", bad.Stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void BadOption_StopsBeforeAnyWork_AndReportDashGoesToStandardOutput()
     {
         var dir = Directory.CreateTempSubdirectory("drawn-wheels-test-");

@@ -37,16 +37,6 @@ public sealed class SoundBankTests
         Assert.True(seam <= median, $"seam {seam} over the median step {median}");
     }
 
-    [Fact]
-    public void WavImage_HoldsEverySampleAs16BitPcm()
-    {
-        var bytes = WavFile.Encode([0f, 1f, -1f, 2f, float.NaN]);
-        Assert.Equal(44 + 5 * 2, bytes.Length);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
-        short At(int i) => BitConverter.ToInt16(bytes, 44 + i * 2);
-        Assert.Equal([0, short.MaxValue, -short.MaxValue, short.MaxValue, 0], Enumerable.Range(0, 5).Select(i => (int)At(i)));
-    }
-
     private static void AssertPlayable(float[] samples, double maxSeconds)
     {
         Assert.InRange(samples.Length, Synth.Rate / 100, (int)(Synth.Rate * maxSeconds));

@@ -208,4 +208,21 @@ public sealed class BalanceTests
         var race = BalanceRun.PlanRaces(alone)[0];
         Assert.Equal(["--player", "adaptive"], BalanceRun.SimulateArgs(race, "d", "r.json", null).TakeLast(2));
     }
+
+    [Fact]
+    public void UntilFinish_EndsTheRunAtItsLastRacesFinish_WithEveryRaceReported()
+    {
+        using var data = new TempDataFolder();
+        var report = Simulation.Play(GameOptions.Parse(["simulate", "--data-dir", data.Path, "--races", "2", "--seed", "3",
+            "--no-pickups", "--offline", "--until-finish"]));
+        var races = report["races"]!.AsArray();
+        Assert.Equal(2, races.Count);
+        Assert.All(races, r => Assert.NotNull((string?)r!["winner"]));
+        Assert.Equal((0, 0), ((int)report["racesCut"]!, (int)report["exceptions"]!));
+        var last = races[1]!;
+        // The run stopped in the frame the last race was decided, and that race's samples are all there.
+        Assert.InRange((double)report["gameSeconds"]!, (double)last["raceStartAt"]! + (double)last["raceSeconds"]!, (double)last["raceStartAt"]! + (double)last["raceSeconds"]! + 0.05);
+        Assert.NotNull(last["xAt10"]);
+        Assert.Throws<ArgumentException>(() => GameOptions.Parse(["simulate", "--until-finish"]));
+    }
 }

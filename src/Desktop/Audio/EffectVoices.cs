@@ -1,3 +1,4 @@
+using DrawnWheels.Engine;
 using Raylib_cs;
 
 namespace DrawnWheels.Desktop.Audio;
@@ -9,18 +10,16 @@ namespace DrawnWheels.Desktop.Audio;
 /// <remarks>Window thread only.</remarks>
 internal sealed class EffectVoices
 {
-    public const int Count = 4;
-
     private Sound[] _voices = [];
     private int _next;
 
     public static EffectVoices Load(float[] samples)
     {
-        var bytes = WavFile.Encode(samples);
+        var bytes = WavFormat.Encode(samples, Synth.Rate);
         var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        var voices = new Sound[Count];
+        var voices = new Sound[AudioLevels.VoicesPerEffect];
         voices[0] = sound;
         for (int i = 1; i < voices.Length; i++) voices[i] = Raylib.LoadSoundAlias(sound);
         return new EffectVoices { _voices = voices };
@@ -33,6 +32,12 @@ internal sealed class EffectVoices
         Raylib.SetSoundVolume(voice, volume);
         Raylib.SetSoundPitch(voice, pitch);
         Raylib.PlaySound(voice);
+    }
+
+    /// <summary>Silences every voice at once (the game pauses).</summary>
+    public void Stop()
+    {
+        foreach (var voice in _voices) Raylib.StopSound(voice);
     }
 
     /// <summary>Aliases first: they share the sound's samples, which go with the sound.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using DrawnWheels.Engine;
 using Raylib_cs;
 
 namespace DrawnWheels.Desktop.Audio;
@@ -21,7 +22,7 @@ internal sealed unsafe class LoopStream
 
     public static LoopStream Load(float[] samples, float volume = 1f)
     {
-        var bytes = WavFile.Encode(samples);
+        var bytes = WavFormat.Encode(samples, Synth.Rate);
         var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(data, bytes.Length));
         var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };

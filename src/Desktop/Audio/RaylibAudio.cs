@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Audio;
 using Raylib_cs;
@@ -10,10 +12,9 @@ namespace DrawnWheels.Desktop.Audio;
 /// instead of cutting each other off; loops and the music stream from WAV images kept in native memory.
 /// </summary>
 /// <remarks>
-/// Window thread only, like every raylib call. <see cref="Update"/> must run once a frame to keep the
-/// streams fed. Without an audio device <see cref="TryOpen"/> returns null and the game stays silent.
+/// Window thread only, like every raylib call. The host's <see cref="EndFrame"/> keeps the streams fed. Without an audio device <see cref="TryOpen"/> returns null and the game stays silent.
 /// </remarks>
-internal sealed class RaylibAudio : IAudio, IDisposable
+internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
     private readonly Dictionary<string, EffectVoices> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoopStream> _loops = new(StringComparer.Ordinal);
@@ -23,7 +24,20 @@ internal sealed class RaylibAudio : IAudio, IDisposable
     private Task<(Dictionary<string, float[]> Sounds, long Milliseconds)>? _making;
     private AudioMix _mix = new();
 
+    /// <summary>raylib's device: 48 kHz stereo floats (the limiter's release time is all the rate sets).</summary>
+    private const int DeviceRate = 48000, DeviceChannels = 2;
+
+    private static PeakLimiter? s_deviceLimiter;
+
     private RaylibAudio() { }
+
+    /// <summary>raylib's mixed-output processor, on the audio thread: the device's frames through the limiter.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitDeviceMix(void* buffer, uint frames)
+    {
+        if (s_deviceLimiter is { } limiter && buffer is not null)
+            limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
+    }
 
     /// <summary>Opens the audio device and makes the sounds; null (and one log line) when there is no device.</summary>
     public static RaylibAudio? TryOpen()
@@ -44,21 +58,19 @@ internal sealed class RaylibAudio : IAudio, IDisposable
             Platform.Log.Write("sound: no audio device, the game plays silently");
             return null;
         }
+        // The device's mix goes through the same limiter as a recording's, so a pile-up of effects never clips.
+        s_deviceLimiter = new PeakLimiter(DeviceRate);
+        Raylib.AttachAudioMixedProcessor(&LimitDeviceMix);
         var audio = new RaylibAudio();
         // Synthesis is plain arithmetic (about 0.1 s): done on a worker while the loading screen shows;
-        // the raylib objects are made from its buffers on the window thread, in Update.
-        audio._making = Task.Run(MakeAll);
+        // the raylib objects are made from its buffers on the window thread, in EndFrame.
+        audio._making = Task.Run(() =>
+        {
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            var made = SoundBank.MakeAll();
+            return (made, started.ElapsedMilliseconds);
+        });
         return audio;
-    }
-
-    private static (Dictionary<string, float[]> Sounds, long Milliseconds) MakeAll()
-    {
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        var made = new Dictionary<string, float[]>(StringComparer.Ordinal);
-        foreach (var name in Sounds.Effects)
-            if (SoundBank.Make(name) is { } samples) made[name] = samples;
-        made[Sounds.Music] = MusicLoop.Make();
-        return (made, started.ElapsedMilliseconds);
     }
 
     /// <summary>Turns the synthesised buffers into raylib sounds and streams, once they are ready.</summary>
@@ -75,16 +87,12 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         Platform.Log.Write($"sound: {made.Count} sounds made in {ms} ms");
         foreach (var (name, samples) in made)
         {
-            // The music sits under the effects: a loop that plays all race long must not tire the ear.
-            if (name == Sounds.Music) _music[name] = LoopStream.Load(samples, volume: 0.55f);
+            if (name == Sounds.Music) _music[name] = LoopStream.Load(samples, volume: SoundBank.MusicLevel);
             else if (name == Sounds.Pencil) _loops[name] = LoopStream.Load(samples);
             else _effects[name] = EffectVoices.Load(samples);
         }
         if (_wantedMusic is { } wanted) PlayMusic(wanted);
     }
-
-    /// <summary>The music's level while ducked, as a factor.</summary>
-    private const float DuckedMusic = 0.35f;
 
     private bool _ducked;
 
@@ -104,31 +112,44 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         get => _ducked;
         set
         {
+            // Pausing stops the effects sounding and holds the loops; resuming lets the loops go on.
+            if (value && !_ducked)
+            {
+                foreach (var effect in _effects.Values) effect.Stop();
+                foreach (var loop in _loops.Values)
+                    if (loop.Playing) Raylib.PauseMusicStream(loop.Music);
+            }
+            else if (!value && _ducked)
+            {
+                foreach (var loop in _loops.Values)
+                    if (loop.Playing) Raylib.ResumeMusicStream(loop.Music);
+            }
             _ducked = value;
             _playingMusic?.ApplyVolume(MusicGain);
         }
     }
 
-    private float MusicGain => _mix.MusicGain * (_ducked ? DuckedMusic : 1f);
+    private float MusicGain => _mix.MusicGain * (_ducked ? AudioLevels.DuckedMusic : 1f);
 
     public void Play(string sound, float volume = 1f, float pitch = 1f)
     {
         if (!_effects.TryGetValue(sound, out var effect)) return;
-        float gain = Math.Clamp(volume, 0f, 1f) * _mix.EffectGain;
-        if (gain <= 0.001f) return;
-        effect.Play(gain, Math.Clamp(pitch, 0.25f, 4f));
+        float gain = AudioLevels.Volume(volume) * _mix.EffectGain;
+        if (gain <= AudioLevels.Inaudible) return;
+        effect.Play(gain, AudioLevels.Pitch(pitch));
     }
 
     public void SetLoop(string sound, float volume, float pitch = 1f)
     {
         if (!_loops.TryGetValue(sound, out var loop)) return;
-        loop.Volume = Math.Clamp(volume, 0f, 1f);
+        loop.Volume = AudioLevels.Volume(volume);
         loop.ApplyVolume(_mix.EffectGain);
-        Raylib.SetMusicPitch(loop.Music, Math.Clamp(pitch, 0.25f, 4f));
+        Raylib.SetMusicPitch(loop.Music, AudioLevels.Pitch(pitch));
         if (!loop.Playing)
         {
             loop.Playing = true;
             Raylib.PlayMusicStream(loop.Music);
+            if (_ducked) Raylib.PauseMusicStream(loop.Music);
         }
     }
 
@@ -159,8 +180,8 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         _playingMusic = null;
     }
 
-    /// <summary>Feeds the playing streams; once a frame.</summary>
-    public void Update()
+    /// <summary>Feeds the playing streams; at the end of every host frame.</summary>
+    public void EndFrame(double realDeltaSeconds)
     {
         LoadMade();
         foreach (var loop in _loops.Values)
@@ -178,6 +199,7 @@ internal sealed class RaylibAudio : IAudio, IDisposable
         _effects.Clear();
         _loops.Clear();
         _music.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitDeviceMix);
         Raylib.CloseAudioDevice();
     }
 }

@@ -10,6 +10,19 @@ namespace DrawnWheels.Desktop.Audio;
 /// </summary>
 internal static class SoundBank
 {
+    /// <summary>The music's own level under the listener's mix: a loop that plays all race long sits under the effects, so it does not tire the ear.</summary>
+    public const float MusicLevel = 0.55f;
+
+    /// <summary>Every effect with a recipe and the music, by the names the game asks for, at <see cref="Synth.Rate"/>.</summary>
+    public static Dictionary<string, float[]> MakeAll()
+    {
+        var made = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var name in Sounds.Effects)
+            if (Make(name) is { } samples) made[name] = samples;
+        made[Sounds.Music] = MusicLoop.Make();
+        return made;
+    }
+
     /// <summary>The buffer of one effect; null for a name without a recipe.</summary>
     public static float[]? Make(string name)
     {

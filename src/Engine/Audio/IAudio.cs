@@ -27,6 +27,16 @@ public interface IAudio
     /// <summary>The listener's volumes: applied at once to what plays and to what comes.</summary>
     AudioMix Mix { get; set; }
 
-    /// <summary>The music steps back (the game is paused); applied at once.</summary>
+    /// <summary>
+    /// The game is paused: the music steps back and the effects sounding stop (loops fall silent until it
+    /// resumes); applied at once. Effects asked for meanwhile (the pause panel's clicks) still play.
+    /// </summary>
     bool MusicDucked { get; set; }
+
+    /// <summary>
+    /// The end of a host frame that lasted <paramref name="realDeltaSeconds"/> of real time, called by
+    /// <see cref="GameHost.RunFrame"/> after everything else: streams are fed and a recording writes the
+    /// frame's sound. A service that needs neither ignores it.
+    /// </summary>
+    void EndFrame(double realDeltaSeconds) { }
 }

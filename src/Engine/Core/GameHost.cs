@@ -19,6 +19,8 @@ namespace DrawnWheels.Engine;
 /// <item><c>Start</c> for components enabled before this frame, <c>Update</c>, tweens, sequences
 /// waiting for a frame or for game seconds, <c>LateUpdate</c>.</item>
 /// <item>The renderer draws; sequences waiting for the end of the frame resume; a requested scene load happens.</item>
+/// <item>The sound service hears the frame's real time pass (<see cref="IAudio.EndFrame"/>): what the frame
+/// asked for starts sounding at the frame's end, on every path, paused and under an advert too.</item>
 /// </list>
 /// Destroyed objects leave the tree at the end of each stage.
 /// </remarks>
@@ -156,6 +158,12 @@ public sealed class GameHost
 
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
+    {
+        RunFrameStages(realDeltaSeconds);
+        Platform.Audio.EndFrame(realDeltaSeconds);
+    }
+
+    private void RunFrameStages(double realDeltaSeconds)
     {
         Deliver(realDeltaSeconds);
         if (Ads?.FullScreen is not null)

@@ -105,8 +105,8 @@ public static class BalanceRun
         var args = new List<string>
         {
             "simulate", "--data-dir", dataDir, "--races", "1", "--seed", race.RaceSeed.ToString(CultureInfo.InvariantCulture),
-            // The race alone is measured: no adverts between the screens, no power-up circles picked up.
-            "--offline", "--no-pickups", "--report", reportFile,
+            // The race alone is measured: no adverts, no power-up circles picked up, no result screens after it.
+            "--offline", "--no-pickups", "--until-finish", "--report", reportFile,
         };
         if (strokeFile is not null) args.AddRange(["--stroke", strokeFile]);
         else args.AddRange(["--player", "adaptive"]);

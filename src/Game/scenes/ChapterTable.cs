@@ -8,7 +8,7 @@ namespace DrawnWheels.Game.Scenes;
 /// <summary>
 /// The chapters of the game, easy to hard: every chapter has its own ground colour and sky, a longer
 /// track than the one before, and at least one level whose win unlocks the next ground type. A new
-/// player plays on the first two grounds; the table unlocks the other fifteen, one each, so it
+/// player plays on the first two grounds; the table unlocks the other nineteen, one each, so it
 /// never asks for more grounds than <see cref="GroundDesigns.Grounds"/> holds.
 /// </summary>
 public static class ChapterTable
@@ -49,13 +49,13 @@ public static class ChapterTable
     [
         // The first chapter's five pieces make a race of about 15 s for a round stroke.
         //          pieces  levels (New: a win unlocks the next ground)   ground                       sky                                   opponents
-        new Chapter(5, Levels(Old, New, Old), Ground("#7BC950", "Meadow"), Sky("#3D8BE0", "#CDEBFF", "Morning"), Opponents(Rookie1, Rookie2)),
+        new Chapter(6, Levels(Old, New, Old), Ground("#7BC950", "Meadow"), Sky("#3D8BE0", "#CDEBFF", "Morning"), Opponents(Rookie1, Rookie2)),
         new Chapter(7, Levels(New, Old, Old, New), Ground("#E9C46A", "Dunes"), Sky("#F4A261", "#FFE8C7", "Desert dusk"), Opponents(Amateur1, Amateur2)),
-        new Chapter(9, Levels(New, Old, New, Old), Ground("#F1FAFF", "Snow"), Sky("#5FA8D3", "#E8F6FF", "Winter"), Opponents(Racer1, Racer2)),
-        new Chapter(11, Levels(New, Old, Old, New, Old), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening"), Opponents(Racer2, Expert1)),
-        new Chapter(13, Levels(New, Old, New, Old, Old), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night"), Opponents(Expert1, Expert2)),
-        new Chapter(16, Levels(New, Old, Old, New, Old), Ground("#C98B5A", "Canyon"), Sky("#D9825B", "#FFE0B8", "Canyon noon"), Opponents(Expert2, Pro1)),
-        new Chapter(18, Levels(New, Old, New, Old, Old), Ground("#4FB0A5", "Lagoon"), Sky("#1F6F8B", "#BDF2F0", "Tropics"), Opponents(Pro1, Pro2)),
-        new Chapter(21, Levels(New, Old, Old, New, Old, Old), Ground("#9C8ADE", "Starlight"), Sky("#1B1B4B", "#6C63B5", "Starry night"), Opponents(Pro2, Champion)),
+        new Chapter(8, Levels(New, Old, New, Old), Ground("#F1FAFF", "Snow"), Sky("#5FA8D3", "#E8F6FF", "Winter"), Opponents(Racer1, Racer2)),
+        new Chapter(9, Levels(New, Old, New, New, Old), Ground("#E76F51", "Autumn"), Sky("#8E7DBE", "#FFD6C9", "Evening"), Opponents(Racer2, Expert1)),
+        new Chapter(10, Levels(New, Old, New, New, Old), Ground("#FF8FB1", "Candy"), Sky("#6D597A", "#FFC8DD", "Candy night"), Opponents(Expert1, Expert2)),
+        new Chapter(12, Levels(New, Old, New, New, Old), Ground("#C98B5A", "Canyon"), Sky("#D9825B", "#FFE0B8", "Canyon noon"), Opponents(Expert2, Pro1)),
+        new Chapter(13, Levels(New, Old, New, New, Old), Ground("#4FB0A5", "Lagoon"), Sky("#1F6F8B", "#BDF2F0", "Tropics"), Opponents(Pro1, Pro2)),
+        new Chapter(15, Levels(New, Old, Old, New, Old, Old), Ground("#9C8ADE", "Starlight"), Sky("#1B1B4B", "#6C63B5", "Starry night"), Opponents(Pro2, Champion)),
     ];
 }

@@ -7,8 +7,9 @@ namespace DrawnWheels.Game.Scenes;
 /// <summary>
 /// The track's ground pieces, in the order they are unlocked: from a flat meadow over bumps, a pit
 /// that only a big wheel climbs out of, a hill, a low roof that only a small wheel passes under, waves,
-/// stairs, slopes, crates, ditches, a bridge, boulders, gaps, giant steps and kickers to a mountain. A
-/// new player starts with the first two. Every piece starts and ends at height 0, so lanes stay level
+/// a rock arch that stops a long line, stairs, a long tunnel, slopes, twin pits, a cave followed by a
+/// pit (two wheels in one piece), crates, ditches, a bridge, boulders, a ramp and gap, giant steps and
+/// kickers to a mountain. A new player starts with the first two. Every piece starts and ends at height 0, so lanes stay level
 /// however the pieces are mixed.
 /// </summary>
 public static class GroundDesigns
@@ -22,6 +23,13 @@ public static class GroundDesigns
     /// area's height passes with its rider.
     /// </summary>
     public const float RoofGap = 2.0f;
+
+    /// <summary>
+    /// Clearance under a rock arch: twice the drawing area's height less a little, so a circle drawn from its
+    /// edge as tall as the area (its pair of wheels, mirrored through the axle, stands twice as tall) turns
+    /// under it, and a line across the area's width does not.
+    /// </summary>
+    public const float ArchGap = 4.7f;
 
     /// <summary>A pit a small wheel drops into: its floor below the road, its width, and the far bank's lip above the road.</summary>
     public const float PitDepth = 0.6f;
@@ -76,8 +84,7 @@ public static class GroundDesigns
             Length = 22,
             Surfaces =
             [
-                Path([new(0, 0), new(6, 0), new(6, -PitDepth), new(6 + PitWidth, -PitDepth), new(6 + PitWidth, PitLip), new(12.5f, PitLip)],
-                    Ease(12.5f, 16.5f, PitLip, 0, 6), [new(22, 0)]),
+                Path([new(0, 0)], PitAt(6), [new(12.5f, PitLip)], Ease(12.5f, 16.5f, PitLip, 0, 6), [new(22, 0)]),
             ],
             SlickWalls = true,
             Needs = [new(WheelNeed.Big, 6, 6 + PitWidth)],
@@ -115,6 +122,17 @@ public static class GroundDesigns
         },
         new()
         {
+            Name = "HighRoof",
+            Title = "Rock Arch",
+            Length = 22,
+            Surfaces = [[new(0, 0), new(22, 0)]],
+            Roofs = [(8f, 14f, ArchGap, ArchGap + 2.6f)],
+            Needs = [new(WheelNeed.Small, 8 - GroundArt.RoofMouthLength, 14)],
+            CoinXs = [10f, 11f, 12f],
+            DecorSeed = 20,
+        },
+        new()
+        {
             Name = "StairsDown",
             Title = "Stairway Down",
             Length = 20,
@@ -124,6 +142,17 @@ public static class GroundDesigns
             ],
             CoinXs = [6.8f, 7.7f, 8.6f],
             DecorSeed = 5,
+        },
+        new()
+        {
+            Name = "Tunnel",
+            Title = "Long Tunnel",
+            Length = 24,
+            Surfaces = [Path([new(0, 0), new(7, 0)], Hump(9, 12, 0.25f, 6), Hump(14, 17, 0.25f, 6), [new(24, 0)])],
+            Roofs = [(6f, 19f, RoofGap + 0.2f, RoofGap + 4.2f)],
+            Needs = [new(WheelNeed.Small, 6 - GroundArt.RoofMouthLength, 19)],
+            CoinXs = [8f, 10.5f, 13f, 15.5f],
+            DecorSeed = 22,
         },
         new()
         {
@@ -145,6 +174,33 @@ public static class GroundDesigns
             Surfaces = [Path([new(0, 0)], Ease(2, 9, 0, 2.2f, 10), Ease(12.5f, 20, 2.2f, 0, 10), [new(22, 0)])],
             CoinXs = [9.8f, 10.7f, 11.6f],
             DecorSeed = 11,
+        },
+        new()
+        {
+            Name = "TwinPits",
+            Title = "Twin Pits",
+            Length = 24,
+            Surfaces =
+            [
+                Path([new(0, 0), new(4, 0)], PitAt(4), [new(10.5f, PitLip)], Ease(10.5f, 12.5f, PitLip, 0, 4), [new(13, 0)], PitAt(13),
+                    [new(19.5f, PitLip)], Ease(19.5f, 22, PitLip, 0, 5), [new(24, 0)]),
+            ],
+            SlickWalls = true,
+            Needs = [new(WheelNeed.Big, 4, 4 + PitWidth), new(WheelNeed.Big, 13, 13 + PitWidth)],
+            CoinXs = [5.5f, 6.5f, 14.5f, 15.5f],
+            DecorSeed = 21,
+        },
+        new()
+        {
+            Name = "RoofPit",
+            Title = "Cave and Pit",
+            Length = 25,
+            Surfaces = [Path([new(0, 0), new(14, 0)], PitAt(14), [new(20.5f, PitLip)], Ease(20.5f, 23, PitLip, 0, 5), [new(25, 0)])],
+            Roofs = [(3.5f, 8.5f, RoofGap, RoofGap + 4f)],
+            SlickWalls = true,
+            Needs = [new(WheelNeed.Small, 3.5f - GroundArt.RoofMouthLength, 8.5f), new(WheelNeed.Big, 14, 14 + PitWidth)],
+            CoinXs = [5f, 6f, 7f],
+            DecorSeed = 23,
         },
         new()
         {
@@ -246,6 +302,9 @@ public static class GroundDesigns
             DecorSeed = 10,
         },
     ];
+
+    /// <summary>A pit from <paramref name="x"/>: the drop to its floor, the floor, and the slick wall up to the far bank's lip.</summary>
+    private static Vector2[] PitAt(float x) => [new(x, 0), new(x, -PitDepth), new(x + PitWidth, -PitDepth), new(x + PitWidth, PitLip)];
 
     /// <summary>Joins stretches of points into one line, dropping repeated points.</summary>
     private static Vector2[] Path(params IEnumerable<Vector2>[] parts)

@@ -16,8 +16,11 @@ internal static class GroundHints
     public static GroundHintSc? Build(Scene scene, GameManager gm, LineDrawer drawer, ProgressBarSc? bars)
     {
         if (drawer.drawnigSpace is not { } space || bars is null) return null;
-        var label = UiKit.Label(scene, "GroundHintTxt", space.Transform, new Vector2(0.5f, 1f), new Vector2(0, 84), new Vector2(620, 46),
+        // From the area's left edge, so it stays on screen wherever the area stands.
+        var label = UiKit.Label(scene, "GroundHintTxt", space.Transform, new Vector2(0f, 1f), new Vector2(4, 80), new Vector2(620, 46),
             "", 30, Palette.Sun);
+        label.Pivot = new Vector2(0f, 0.5f);
+        label.Alignment = TextAnchor.MiddleLeft;
         UiKit.Outlined(label, 3.5f);
         label.SceneObject.SetActive(false);
         var hint = scene.Create("GroundHints").AddComponent<GroundHintSc>();

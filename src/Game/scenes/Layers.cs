@@ -30,4 +30,10 @@ public static class Layers
     /// the stack, lighting one platform after another without any push-up.
     /// </summary>
     public const int PlatformSlabs = 13;
+
+    /// <summary>
+    /// Rock roofs over the lanes. They stop wheels and hubs as the ground does, but a wheel that grows
+    /// under one is not lifted out of the ground onto it: the lift looks for the ground layer only.
+    /// </summary>
+    public const int Roofs = 14;
 }

@@ -94,12 +94,13 @@ public static class RaceScene
         physics.SetLayerCollision(Layers.Wheels, Layers.RacerBody, false);
         physics.SetLayerCollision(Layers.RacerBody, Layers.RacerBody, false);
         physics.SetLayerCollision(Layers.RacerBody, Layers.Ground, false);
+        physics.SetLayerCollision(Layers.RacerBody, Layers.Roofs, false);
         physics.SetLayerCollision(Layers.EngineHub, Layers.Wheels, false);
         physics.SetLayerCollision(Layers.EngineHub, Layers.RacerBody, false);
         physics.SetLayerCollision(Layers.EngineHub, Layers.EngineHub, false);
         physics.SetLayerCollision(Layers.PlatformSlabs, Layers.Wheels, false);
         physics.SetLayerCollision(Layers.PlatformSlabs, Layers.RacerBody, false);
-        foreach (int layer in new[] { Layers.Ground, Layers.RacerBody, Layers.Wheels, Layers.Triggers, Layers.LooseSegments, Layers.Stroke, Layers.EngineHub, Layers.PlatformSlabs })
+        foreach (int layer in new[] { Layers.Ground, Layers.RacerBody, Layers.Wheels, Layers.Triggers, Layers.LooseSegments, Layers.Stroke, Layers.EngineHub, Layers.PlatformSlabs, Layers.Roofs })
             physics.SetLayerCollision(Layers.LooseSegments, layer, false);
         physics.RestBelowHeight = -25f;
     }

@@ -123,7 +123,7 @@ public static class TrackTemplates
         foreach (var (left, right, bottom, top) in design.Roofs)
         {
             var roof = scene.Create("Roof", colliders.Transform);
-            roof.Layer = Layers.Ground;
+            roof.Layer = Layers.Roofs;
             var outline = GroundArt.RoofOutline(left, right, bottom, top);
             var corners = outline.SelectMany(p => new[] { new Vector3(p, -Lanes.Depth / 2), new Vector3(p, Lanes.Depth / 2) }).ToArray();
             roof.AddComponent<ConvexMeshCollider>(c => c.Material = SlickStone).SetPoints(corners);

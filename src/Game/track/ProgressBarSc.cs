@@ -25,8 +25,8 @@ public sealed class ProgressBarSc : Behaviour
     /// <summary>Set by the track assembly when it lays the track.</summary>
     public Transform? finishLine;
 
-    /// <summary>Size of a marker icon on the player's bar, in pixels.</summary>
-    public float markerSize = 22f;
+    /// <summary>Size of a marker on the player's bar, in pixels.</summary>
+    public float markerSize = 26f;
 
     private readonly List<TrackMarker> _markers = new();
     private readonly List<SceneObject> _icons = new();
@@ -81,7 +81,10 @@ public sealed class ProgressBarSc : Behaviour
         return racer is null || racer.SceneObject.IsDestroyed || end == 0f ? 0f : racer.Position.X / end;
     }
 
-    /// <summary>One icon per marked piece, just above the player's bar at the piece's middle.</summary>
+    /// <summary>
+    /// One mark per marked piece on the player's bar at the piece's middle: an ink disc with the piece's
+    /// icon. The marks lie under the racer's knob, which passes over them.
+    /// </summary>
     private void ShowIcons()
     {
         foreach (var icon in _icons) icon.Destroy();
@@ -92,11 +95,19 @@ public sealed class ProgressBarSc : Behaviour
             if (WheelNeeds.Icon(m.need) is not { } sprite) continue;
             float at = Math.Clamp((m.start + m.end) / 2, 0f, 1f);
             var obj = Scene.Create("Marker", sliderPl.Transform);
-            var img = obj.AddComponent<UiImage>();
-            img.Place(new Vector2(at, 1f), new Vector2(0, markerSize / 2 + 2), new Vector2(markerSize, markerSize));
-            img.Sprite = sprite;
-            img.Color = MarkerColour(m.need);
-            img.RaycastTarget = false;
+            obj.Transform.SetSiblingIndex(0);
+            var disc = obj.AddComponent<UiImage>();
+            disc.Place(new Vector2(at, 0.5f), Vector2.Zero, new Vector2(markerSize, markerSize));
+            disc.Shape = UiShape.Circle;
+            disc.Color = Palette.Ink.WithAlpha(0.85f);
+            disc.OutlineColor = MarkerColour(m.need);
+            disc.OutlineWidth = 2;
+            disc.RaycastTarget = false;
+            var icon = Scene.Create("Icon", obj.Transform).AddComponent<UiImage>();
+            icon.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(markerSize - 8, markerSize - 8));
+            icon.Sprite = sprite;
+            icon.Color = MarkerColour(m.need);
+            icon.RaycastTarget = false;
             _icons.Add(obj);
         }
     }

@@ -78,4 +78,24 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(theirs.Order(StringComparer.Ordinal), Names());
         Assert.Equal(0, AtomicFile.RemoveStaleTemporaries(Path.Combine(_dir, "missing")));
     }
+
+    [Fact]
+    public void StreamedFile_AppearsWholeOnCommit_AndAbandonedLeavesTheOldOneAndNoTemporary()
+    {
+        string target = Path.Combine(_dir, "take.wav");
+        File.WriteAllText(target, "old");
+        using (var abandoned = AtomicFile.BeginWrite(target))
+        {
+            abandoned.Stream.Write("half"u8);
+            Assert.Equal("old", File.ReadAllText(target));
+        }
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.Single(Directory.GetFiles(_dir));
+
+        using var file = AtomicFile.BeginWrite(target);
+        file.Stream.Write("new"u8);
+        file.Commit();
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Single(Directory.GetFiles(_dir));
+    }
 }

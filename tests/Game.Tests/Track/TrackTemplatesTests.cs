@@ -42,7 +42,7 @@ public sealed class TrackTemplatesTests
                 Assert.Equal(TrackTemplates.GroundTop(design, x) + TrackTemplates.CoinLift, coin.Transform.LocalPosition.Y, 1e-4f);
             }
             Assert.All(template.GetComponentsInChildren<Collider>(true).Where(c => c.GetComponent<CoinSc>() is null),
-                c => Assert.True(!c.IsTrigger && c.Layer == 0));
+                c => Assert.True(!c.IsTrigger && c.Layer is Layers.Ground or Layers.Roofs));
         }
     }
 
