@@ -49,6 +49,7 @@ public static class Platform
             SaveNotice.Report(problem);
             return problem;
         }
+        DataFolderGuard.Remember(folder);
         Log = new GameLog(Path.Combine(folder, names.LogFile), echoLog, program: names.Program);
         AtomicFile.RemoveStaleTemporaries(folder);
         Preferences = new JsonPreferences(Path.Combine(folder, names.PreferencesFile), writePreferences);
