@@ -28,13 +28,13 @@ internal sealed class CameraFraming : Behaviour
     /// Room kept between the wheel's sweep and the drawing area, as a share of the screen height: the follow
     /// lets the racer drift a little behind its place when it brakes against a bump.
     /// </summary>
-    public const float Margin = 0.09f;
+    public const float Margin = 0.1f;
 
     /// <summary>The widest the view opens for a wheel, degrees.</summary>
     public const float MaxFieldOfView = 78f;
 
     /// <summary>Seconds the view takes to open for a bigger wheel, and to close again after it.</summary>
-    public const float OpenSeconds = 0.15f;
+    public const float OpenSeconds = 0.06f;
     public const float CloseSeconds = 1.2f;
 
     private (int W, int H) _framedFor;
@@ -64,13 +64,23 @@ internal sealed class CameraFraming : Behaviour
         if (follow is not null) follow.offset = poses.RigOffset;
     }
 
+    /// <summary>Height of the HUD's top bar (down to the progress bars' bottom edge) in its canvas's units.</summary>
+    public const float TopBarUnits = 81f;
+
     /// <summary>
     /// The field of view at which a wheel reaching <paramref name="reach"/> units from its axle fits in the
-    /// gap between the player and the drawing area on this layout (never narrower than <paramref name="baseFov"/>).
+    /// gaps the player has on this layout, to the drawing area on its left and to the top bar above it
+    /// (never narrower than <paramref name="baseFov"/>).
     /// </summary>
     internal static float FieldOfViewFor(ScreenLayout layout, float baseFov, float reach)
     {
-        float gap = layout.RaceFraming.X * layout.Width - layout.Area(0).XMax - Margin * layout.Height;
+        var framing = layout.RaceFraming;
+        float margin = Margin * layout.Height;
+        // The top bar is laid out on a canvas that fits 1280 x 720 units to the screen.
+        float hudScale = MathF.Min(layout.Width / 1280f, layout.Height / 720f);
+        float left = framing.X * layout.Width - layout.Area(0).XMax - margin;
+        float above = (1f - framing.Y) * layout.Height - TopBarUnits * hudScale - margin;
+        float gap = MathF.Min(left, above);
         if (reach <= 0 || gap <= 0) return baseFov;
         // Pixels per world unit at the player's lane: H / (2 D tan(fov / 2)).
         float tanHalf = layout.Height * reach / (2f * ScreenLayout.RaceDistance * gap);
