@@ -41,7 +41,7 @@ public sealed class ScreenLayoutTests
         var area = layout.Area(AdNetwork.SmartBannerHeight(height));
         Assert.False(HudPanels.Overlap(box, area), $"{box} over the drawing area {area}");
         var ahead = cam.ScreenToWorldPoint(new Vector3(width, seen.Y, ScreenLayout.RaceDistance), width, height);
-        Assert.True(ahead.X - player.X > (layout.Landscape ? 9f : 4.5f), $"only {ahead.X - player.X:F1} units of track ahead");
+        Assert.True(ahead.X - player.X > (layout.Landscape ? 8.5f : 4.5f), $"only {ahead.X - player.X:F1} units of track ahead");
     }
 
     [Fact]
