@@ -107,7 +107,7 @@ internal sealed class ViewWatch
     /// <summary>Looks at the frame just drawn.</summary>
     public void AfterFrame()
     {
-        if (Camera.FindMain(_host) is not { } cam) return;
+        if (MainCamera() is not { } cam) return;
         int w = Platform.Device.ScreenWidth, h = Platform.Device.ScreenHeight;
         if (_gm.winner.Length == 0)
         {
@@ -117,6 +117,19 @@ internal sealed class ViewWatch
         {
             WatchClimb(cam, w, h);
         }
+    }
+
+    private Camera? _cam;
+
+    /// <summary>
+    /// The main camera, looked up again only when the one found last stops being it: a search walks the
+    /// whole scene, which costs more than the rest of the watch. A race scene has one camera tagged main.
+    /// </summary>
+    private Camera? MainCamera()
+    {
+        if (_cam is not { IsDestroyed: false, IsActiveAndEnabled: true } cam || !cam.CompareTag(Camera.MainCameraTag))
+            _cam = Camera.FindMain(_host);
+        return _cam;
     }
 
     private void WatchPlayer(PlayerController player, Camera cam, int w, int h)
