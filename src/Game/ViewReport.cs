@@ -66,7 +66,15 @@ internal sealed class ViewWatch
     private readonly HudPanels? _panels;
     private readonly List<Rect> _rects = new();
     private readonly List<MeshDrawer> _scratch = new();
+    /// <summary>A racer whose body rises faster than this between two frames has been thrown (pushed out of a roof or a wall), not driven.</summary>
+    public const float ThrowRisePerFrame = 1.5f;
+
+    /// <summary>How long the camera is given to catch a thrown racer up.</summary>
+    public const double ThrowSettleSeconds = 0.75;
+
     private double _powerUntil = double.NegativeInfinity;
+    private double _thrownUntil = double.NegativeInfinity;
+    private float _lastY = float.NaN;
     private double _offScreenRun;
     private bool _climbOver;
     private double _climbPeakAt = double.NaN;
@@ -80,6 +88,11 @@ internal sealed class ViewWatch
 
     /// <summary>Longest stretch, in game seconds, that the racer spent off the screen during a jump or boost.</summary>
     public double LongestOffScreenInPower { get; private set; }
+
+    /// <summary>Frames after the racer was thrown up by the physics (it rose more than <see cref="ThrowRisePerFrame"/> in a frame), and what happened in them.</summary>
+    public int ThrownFrames { get; private set; }
+    public int PlayerCoveredThrown { get; private set; }
+    public int PlayerOffScreenThrown { get; private set; }
 
     public int ClimbFrames { get; private set; }
     public int ClimbInView { get; private set; }
@@ -113,8 +126,13 @@ internal sealed class ViewWatch
         if (racer is not null && (racer.boostEffect?.IsPlaying == true || racer.jumpEffect?.IsPlaying == true))
             _powerUntil = now + PowerSettleSeconds;
         bool power = now <= _powerUntil;
+        float y = player.engine?.Transform.Position.Y ?? float.NaN;
+        if (y - _lastY > ThrowRisePerFrame) _thrownUntil = now + ThrowSettleSeconds;
+        _lastY = y;
+        bool thrown = !power && now <= _thrownUntil;
         RaceFrames++;
         if (power) PowerFrames++;
+        if (thrown) ThrownFrames++;
         if (RacerScreenBox.Of(player.SceneObject, cam, w, h, _scratch) is not { } box) return;
         bool off = !RacerScreenBox.Inside(box, w, h);
         bool covered = Covered(box, withDrawingArea: true);
@@ -131,6 +149,12 @@ internal sealed class ViewWatch
             {
                 _offScreenRun = 0;
             }
+        }
+        else if (thrown)
+        {
+            _offScreenRun = 0;
+            if (covered) PlayerCoveredThrown++;
+            if (off) PlayerOffScreenThrown++;
         }
         else
         {
@@ -191,6 +215,9 @@ internal sealed class ViewWatch
         ["playerCoveredInPower"] = PlayerCoveredInPower,
         ["playerOffScreenInPower"] = PlayerOffScreenInPower,
         ["longestOffScreenInPower"] = Math.Round(LongestOffScreenInPower, 3),
+        ["thrownFrames"] = ThrownFrames,
+        ["playerCoveredThrown"] = PlayerCoveredThrown,
+        ["playerOffScreenThrown"] = PlayerOffScreenThrown,
         ["climbFrames"] = ClimbFrames,
     };
 }
