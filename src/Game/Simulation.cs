@@ -89,7 +89,8 @@ public static class Simulation
         double seconds = options.Seconds ?? (options.Races is null ? 60 : double.PositiveInfinity);
         int races = options.Races ?? int.MaxValue;
         // The session cuts off a race that never ends; this net also holds when no race ever comes.
-        double limit = Math.Min(seconds, options.Races is null ? seconds : races * 2 * raceCapSeconds);
+        double safetyNet = options.Races is null ? double.PositiveInfinity : races * 2 * raceCapSeconds;
+        double limit = Math.Min(seconds, safetyNet);
         while (host.Clock.Time + 1e-9 < limit && session.PlayedRaces < races)
         {
             host.RunFrame(FrameSeconds);
@@ -97,7 +98,8 @@ public static class Simulation
             afterFrame?.Invoke(host);
         }
         wall.Stop();
-        if (options.Races is not null) session.CutRacesNotPlayed(races);
+        // Races the safety net left unplayed failed; a --seconds limit the caller set is no failure of the game.
+        if (safetyNet <= seconds) session.CutRacesNotPlayed(races);
 
         var report = new JsonObject
         {

@@ -20,6 +20,7 @@ internal static class RacerScreenBox
     public static Rect? Of(SceneObject racer, Camera cam, int width, int height, List<MeshDrawer> scratch)
     {
         racer.GetComponentsInChildren(scratch);
+        var projection = cam.ScreenProjectionFor(width, height);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         bool any = false;
@@ -33,7 +34,7 @@ internal static class RacerScreenBox
             for (int corner = 0; corner < 8; corner++)
             {
                 var local = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
-                var screen = cam.WorldToScreenPoint(Vector3.Transform(local, world), width, height);
+                var screen = projection.WorldToScreenPoint(Vector3.Transform(local, world));
                 if (screen.Z <= cam.NearClipPlane) return null;
                 min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
                 max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
@@ -66,7 +67,15 @@ internal sealed class ViewWatch
     private readonly HudPanels? _panels;
     private readonly List<Rect> _rects = new();
     private readonly List<MeshDrawer> _scratch = new();
+    /// <summary>A racer whose body rises faster than this between two frames has been thrown (pushed out of a roof or a wall), not driven.</summary>
+    public const float ThrowRisePerFrame = 1.5f;
+
+    /// <summary>How long the camera is given to catch a thrown racer up.</summary>
+    public const double ThrowSettleSeconds = 0.75;
+
     private double _powerUntil = double.NegativeInfinity;
+    private double _thrownUntil = double.NegativeInfinity;
+    private float _lastY = float.NaN;
     private double _offScreenRun;
     private bool _climbOver;
     private double _climbPeakAt = double.NaN;
@@ -81,6 +90,11 @@ internal sealed class ViewWatch
     /// <summary>Longest stretch, in game seconds, that the racer spent off the screen during a jump or boost.</summary>
     public double LongestOffScreenInPower { get; private set; }
 
+    /// <summary>Frames after the racer was thrown up by the physics (it rose more than <see cref="ThrowRisePerFrame"/> in a frame), and what happened in them.</summary>
+    public int ThrownFrames { get; private set; }
+    public int PlayerCoveredThrown { get; private set; }
+    public int PlayerOffScreenThrown { get; private set; }
+
     public int ClimbFrames { get; private set; }
     public int ClimbInView { get; private set; }
 
@@ -94,7 +108,7 @@ internal sealed class ViewWatch
     /// <summary>Looks at the frame just drawn.</summary>
     public void AfterFrame()
     {
-        if (Camera.FindMain(_host) is not { } cam) return;
+        if (MainCamera() is not { } cam) return;
         int w = Platform.Device.ScreenWidth, h = Platform.Device.ScreenHeight;
         if (_gm.winner.Length == 0)
         {
@@ -106,6 +120,19 @@ internal sealed class ViewWatch
         }
     }
 
+    private Camera? _cam;
+
+    /// <summary>
+    /// The main camera, looked up again only when the one found last stops being it: a search walks the
+    /// whole scene, which costs more than the rest of the watch. A race scene has one camera tagged main.
+    /// </summary>
+    private Camera? MainCamera()
+    {
+        if (_cam is not { IsDestroyed: false, IsActiveAndEnabled: true } cam || !cam.CompareTag(Camera.MainCameraTag))
+            _cam = Camera.FindMain(_host);
+        return _cam;
+    }
+
     private void WatchPlayer(PlayerController player, Camera cam, int w, int h)
     {
         double now = _host.Clock.Time;
@@ -113,8 +140,13 @@ internal sealed class ViewWatch
         if (racer is not null && (racer.boostEffect?.IsPlaying == true || racer.jumpEffect?.IsPlaying == true))
             _powerUntil = now + PowerSettleSeconds;
         bool power = now <= _powerUntil;
+        float y = player.engine?.Transform.Position.Y ?? float.NaN;
+        if (y - _lastY > ThrowRisePerFrame) _thrownUntil = now + ThrowSettleSeconds;
+        _lastY = y;
+        bool thrown = !power && now <= _thrownUntil;
         RaceFrames++;
         if (power) PowerFrames++;
+        if (thrown) ThrownFrames++;
         if (RacerScreenBox.Of(player.SceneObject, cam, w, h, _scratch) is not { } box) return;
         bool off = !RacerScreenBox.Inside(box, w, h);
         bool covered = Covered(box, withDrawingArea: true);
@@ -131,6 +163,12 @@ internal sealed class ViewWatch
             {
                 _offScreenRun = 0;
             }
+        }
+        else if (thrown)
+        {
+            _offScreenRun = 0;
+            if (covered) PlayerCoveredThrown++;
+            if (off) PlayerOffScreenThrown++;
         }
         else
         {
@@ -191,6 +229,9 @@ internal sealed class ViewWatch
         ["playerCoveredInPower"] = PlayerCoveredInPower,
         ["playerOffScreenInPower"] = PlayerOffScreenInPower,
         ["longestOffScreenInPower"] = Math.Round(LongestOffScreenInPower, 3),
+        ["thrownFrames"] = ThrownFrames,
+        ["playerCoveredThrown"] = PlayerCoveredThrown,
+        ["playerOffScreenThrown"] = PlayerOffScreenThrown,
         ["climbFrames"] = ClimbFrames,
     };
 }

@@ -17,7 +17,8 @@ internal static unsafe class AlsaQuiet
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            SetHandler(&Ignore);
+            // A refusal (a negative error code) only leaves ALSA's probe messages on standard error.
+            _ = SetHandler(&Ignore);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

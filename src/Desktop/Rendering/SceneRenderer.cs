@@ -192,7 +192,7 @@ public sealed class SceneRenderer : IDisposable
         return (int)Math.Clamp(screen.Y, y, y + rh);
     }
 
-    private void Begin3D(Camera cam, int x, int y, int rw, int rh, int w, int h)
+    private static void Begin3D(Camera cam, int x, int y, int rw, int rh, int w, int h)
     {
         Rlgl.DrawRenderBatchActive();
         float sx = w > 0 ? Raylib.GetRenderWidth() / (float)w : 1f;

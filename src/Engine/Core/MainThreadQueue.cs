@@ -7,6 +7,7 @@ namespace DrawnWheels.Engine;
 /// the host runs everything posted since the last frame at the very start of the next one, in the
 /// order it was posted. The ad network's events reach the game this way.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue of work, not a collection type to derive from Queue.")]
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _queue = new();

@@ -153,6 +153,7 @@ public sealed class InputState
 /// <summary>A scripted pointer: called once at the start of every frame.</summary>
 public interface IInputScript
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "The engine is written for C# callers, where Next is no keyword.")]
     PointerSample Next(GameHost host, InputState input);
 }
 

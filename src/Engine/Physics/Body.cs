@@ -173,6 +173,7 @@ public sealed class Body : Component
     /// Always the object's origin: Jitter2 keeps every body's centre of mass there. Setting the origin is
     /// accepted (and changes nothing); any other point is refused.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A property of each body, read and set through the body like its others.")]
     public Vector3 CenterOfMass
     {
         get => Vector3.Zero;

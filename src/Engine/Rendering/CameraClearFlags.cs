@@ -1,6 +1,7 @@
 namespace DrawnWheels.Engine;
 
 /// <summary>What a camera paints over its viewport before drawing.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "The camera's clear setting keeps the name the scene builders use; it is not a bit field.")]
 public enum CameraClearFlags
 {
     /// <summary>The sky's vertical gradient (the camera's background colour when the scene has no sky).</summary>

@@ -31,7 +31,7 @@ public sealed class Polyline : Component
         get => Positions.Count;
         set
         {
-            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
             if (value < Positions.Count) Positions.RemoveRange(value, Positions.Count - value);
             var fill = Positions.Count > 0 ? Positions[^1] : Vector3.Zero;
             while (Positions.Count < value) Positions.Add(fill);

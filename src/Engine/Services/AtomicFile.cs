@@ -15,7 +15,8 @@ namespace DrawnWheels.Engine;
 /// instead of following it. A process killed between creating and renaming leaves its temporary file
 /// behind; <see cref="RemoveStaleTemporaries"/> clears them when the game starts on the folder.
 /// The folder is not made: a data folder that has gone away mid-run makes the write fail
-/// (<see cref="DirectoryNotFoundException"/>) instead of being silently made again. A link, a pipe or a
+/// (<see cref="DirectoryNotFoundException"/>) instead of being silently made again, and so does another
+/// folder that has since appeared at its path (<see cref="DataFolderGuard"/>). A link, a pipe or a
 /// device at the target's name is replaced by the rename (never followed); an empty folder there is
 /// removed first, and a folder with something in it fails the write with a <see cref="FileInTheWayException"/>.
 /// </remarks>
@@ -32,6 +33,7 @@ public static partial class AtomicFile
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
         BeforeWrite?.Invoke(full);
+        DataFolderGuard.Check(dir);
         if (FileKinds.Of(full) == FileKind.Folder) ClearFolderInTheWay(full);
         string temp = Path.Combine(dir, TemporaryName(Path.GetFileName(full)));
         bool created = false;

@@ -11,6 +11,8 @@ namespace DrawnWheels.Engine;
 /// </summary>
 public sealed class JsonPreferences : IPreferences
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly string? _path;
     private readonly bool _writes;
     private readonly SortedDictionary<string, string> _values = new(StringComparer.Ordinal);
@@ -90,7 +92,7 @@ public sealed class JsonPreferences : IPreferences
         if (_path is null || !_writes) return;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,9 +33,10 @@ public static class Platform
     /// Points every file service at <paramref name="folder"/>: log file, preferences file, named by
     /// <paramref name="names"/>; clears the
     /// temporary files that killed writes left there. Returns null when the folder is usable, else why not:
-    /// then the game plays without saving (log on standard error, preferences in memory) and the save
-    /// notice says so. Never throws. The log of the previous folder is closed.
+    /// then the game plays without saving (no log file, preferences in memory) and the save notice says so.
+    /// Never throws. The log of the previous folder is closed.
     /// </summary>
+    /// <param name="echoLog">Also write every log line to standard error (the game keeps its console for the player and passes false).</param>
     /// <param name="writePreferences">False: the preferences file is read but never written (changes stay in memory).</param>
     public static string? UseDataFolder(string folder, DataFolderNames names, bool echoLog = true, bool writePreferences = true)
     {
@@ -49,6 +50,7 @@ public static class Platform
             SaveNotice.Report(problem);
             return problem;
         }
+        DataFolderGuard.Remember(folder);
         Log = new GameLog(Path.Combine(folder, names.LogFile), echoLog, program: names.Program);
         AtomicFile.RemoveStaleTemporaries(folder);
         Preferences = new JsonPreferences(Path.Combine(folder, names.PreferencesFile), writePreferences);

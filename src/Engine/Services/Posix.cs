@@ -26,7 +26,7 @@ internal static partial class Posix
         ENOSPC = 28, EROFS = 30, ELOOP = 40, EPERM = 1;
 
     private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
+    private const uint StatxType = 0x1, StatxInode = 0x100;
     private const int LockExclusive = 2, LockNonBlocking = 4;
 
     [StructLayout(LayoutKind.Sequential, Size = 256)]
@@ -39,6 +39,46 @@ internal static partial class Posix
         public uint Uid;
         public uint Gid;
         public ushort Mode;
+        public ushort Spare;
+        public ulong Inode;
+        public ulong Size;
+        public ulong Blocks;
+        public ulong AttributesMask;
+        public Timestamp AccessTime, BirthTime, ChangeTime, ModifyTime;
+        public uint RdevMajor, RdevMinor, DevMajor, DevMinor;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timestamp
+    {
+        public long Seconds;
+        public uint Nanoseconds;
+        public int Reserved;
+    }
+
+    /// <summary>The device and inode of the path's entry (following links): who it is, not what it holds; null when it is gone.</summary>
+    public static (ulong Device, ulong Inode)? IdentityOf(string path)
+    {
+        var buffer = default(StatxBuffer);
+        if (Statx(AtFdCwd, path, 0, StatxType | StatxInode, ref buffer) != 0) return null;
+        return (((ulong)buffer.DevMajor << 32) | buffer.DevMinor, buffer.Inode);
+    }
+
+    /// <summary>The device and inode of the open file <paramref name="fd"/>.</summary>
+    public static (ulong Device, ulong Inode)? IdentityOf(SafeFileHandle fd)
+    {
+        var buffer = default(StatxBuffer);
+        bool added = false;
+        try
+        {
+            fd.DangerousAddRef(ref added);
+            if (Statx((int)fd.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxInode, ref buffer) != 0) return null;
+        }
+        finally
+        {
+            if (added) fd.DangerousRelease();
+        }
+        return (((ulong)buffer.DevMajor << 32) | buffer.DevMinor, buffer.Inode);
     }
 
     /// <summary>The kind of the path's entry (<paramref name="followLinks"/>: of what a link points to).</summary>

@@ -52,6 +52,8 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in increasing order; equal orders draw in the order they became active.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>The screen this canvas lays out on, in pixels.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read through the canvas like its scale; every canvas shares the one screen.")]
     public Vector2 ScreenSize => UiLayout.ScreenSize;
 
     /// <summary>Screen pixels per reference unit.</summary>

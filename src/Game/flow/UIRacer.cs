@@ -28,9 +28,9 @@ public sealed class UIRacer : Behaviour
     /// <summary>The panels the tag keeps off.</summary>
     public HudPanels? hud;
 
-    /// <summary>Room left between the name and the tag's right end, and the name's place after the flag.</summary>
+    /// <summary>Room left between the name and the tag's right end, and between the flag and the name.</summary>
     public const float NamePadding = 14f;
-    public const float NameLeft = 46f;
+    public const float FlagGap = 8f;
 
     /// <summary>A name longer than this (reference units) shrinks to fit rather than widening the tag further.</summary>
     public const float MaxNameWidth = 170f;
@@ -62,10 +62,12 @@ public sealed class UIRacer : Behaviour
     {
         if (tag is null || username is null) return;
         float name = MathF.Min(username.PreferredSize.X, MaxNameWidth);
-        tag.Size = new Vector2(NameLeft + name + NamePadding, tag.Size.Y);
+        // The flag hangs from the tag's left edge: the name begins past its right edge.
+        float left = country is null ? NamePadding : country.AnchoredPosition.X + (1f - country.Pivot.X) * country.Size.X + FlagGap;
+        tag.Size = new Vector2(left + name + NamePadding, tag.Size.Y);
         username.SetAnchor(new Vector2(0f, 0.5f));
         username.Pivot = new Vector2(0f, 0.5f);
-        username.AnchoredPosition = new Vector2(NameLeft, 0f);
+        username.AnchoredPosition = new Vector2(left, 0f);
         username.Size = new Vector2(name + 2f, username.Size.Y);
         username.Alignment = TextAnchor.MiddleLeft;
     }

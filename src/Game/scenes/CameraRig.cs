@@ -20,7 +20,7 @@ internal static class CameraRig
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
 
     /// <summary>Distances from the player's lane of the start, search and after-finish views, world units.</summary>
-    private const float StartDistance = 7.5f;
+    private const float StartDistance = 5.5f;
     private const float ReadyDistance = 11f;
     private const float FinishDistance = 14f;
 
@@ -64,9 +64,10 @@ internal static class CameraRig
         rig.Transform.Rotation = poses.RigRotation;
         var follow = rig.AddComponent<CameraFollow>();
         follow.player = player;
-        follow.smothFactorH = 0.3f;
-        follow.smothFactorV = 0.9f;
-        follow.lookAtSpeed = 1.2f;
+        follow.smothFactorH = 0.12f;
+        follow.smothFactorV = 0.25f;
+        // Quick enough to keep a winner rising at full push-up speed in the picture.
+        follow.lookAtSpeed = 16f;
 
         var camObj = scene.Create("Main Camera", rig.Transform);
         camObj.Tag = Camera.MainCameraTag;

@@ -180,7 +180,7 @@ internal static class ShopUi
         var obj = button.SceneObject;
         button.OnClick.AddListener(() => onClick(obj));
 
-        var preview = scene.Create("Preview", obj.Transform).AddComponent<UiModelView>();
+        var preview = scene.Create(ShopSystem.PictureName, obj.Transform).AddComponent<UiModelView>();
         preview.Place(new Vector2(0.5f), new Vector2(0, 11), new Vector2(108, 100));
         preview.Model = template;
         preview.Turn = turn;

@@ -19,6 +19,16 @@ internal static class ShowcaseBuilder
     /// <summary>Name of the control that closes the stand (the autoplay player presses it too).</summary>
     public const string HideButtonName = "ShowcaseButton";
 
+    /// <summary>
+    /// The title's width in the HUD's units: centred under the progress bars, it keeps clear of the chapter
+    /// pill on the left (which ends 390 units in) on the narrowest screen the HUD is laid out for (1280 units across).
+    /// </summary>
+    public const float TitleWidth = 490f;
+
+    /// <summary>The piece's picture, as fractions of the screen height: above the button and the banner, under the name.</summary>
+    public const float ViewBottom = 0.26f;
+    public const float ViewTop = 0.72f;
+
     /// <summary>The turntable shows pieces at this scale, so the longest ones fit the picture.</summary>
     private const float MountScale = 0.72f;
 
@@ -55,11 +65,15 @@ internal static class ShowcaseBuilder
         cam.CullingMask = ~(1 << Layers.Stroke);
         cam.DrawAfterUi = true;
         cam.Depth = 40;
-        cam.Viewport = new ViewportRect(0f, 0.2f, 1f, 0.64f);
+        // Between the ground's name under the top bar and the button above the banner: the piece draws over
+        // the overlay, so its picture keeps to the band the overlay leaves free.
+        cam.Viewport = new ViewportRect(0f, ViewBottom, 1f, ViewTop - ViewBottom);
 
         var overlay = scene.Create("ShowcaseOverlay", stand.Transform);
         var canvas = overlay.AddComponent<Canvas>();
         canvas.SortOrder = 20;
+        // The race HUD's scale, so the title can keep to the gap the top bar leaves in the middle.
+        canvas.ScaleMode = CanvasScaleMode.FitReference;
         var root = overlay.Transform;
         var backdrop = scene.Create("Backdrop", root).AddComponent<UiImage>();
         backdrop.Stretch();
@@ -71,9 +85,14 @@ internal static class ShowcaseBuilder
         glow.Shape = UiShape.Circle;
         glow.Color = Palette.Sun.WithAlpha(0.09f);
         glow.RaycastTarget = false;
-        UiKit.Label(scene, "ShowcaseTitle", root, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(900, 70), "New ground unlocked!", 52, Palette.Sun);
-        showcase.groundName = UiKit.Label(scene, "GroundName", root, new Vector2(0.5f, 1f), new Vector2(0, -118), new Vector2(900, 50), "", 38);
-        UiKit.Button(scene, HideButtonName, root, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(300, 84), "GREAT!", showcase.HideGroundShowcase, Palette.Grass);
+        // Under the progress bars, between the level badges and the coin counter (the race HUD stays on screen).
+        var title = UiKit.Label(scene, "ShowcaseTitle", root, new Vector2(0.5f, 1f), new Vector2(0, -128), new Vector2(TitleWidth, 62), "New ground unlocked!", 50, Palette.Sun);
+        title.ShrinkToFit = true;
+        showcase.groundName = UiKit.Label(scene, "GroundName", root, new Vector2(0.5f, 1f), new Vector2(0, -184), new Vector2(TitleWidth, 48), "", 36);
+        showcase.groundName.ShrinkToFit = true;
+        var great = UiKit.Button(scene, HideButtonName, root, new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(300, 84), "GREAT!", showcase.HideGroundShowcase, Palette.Grass);
+        var bottom = new OrientedPlacement.Place(new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(0.5f));
+        OrientedPlacement.On(great, bottom, bottom, clearBanner: true);
 
         var anim = stand.AddComponent<AnimationController>();
         anim.Graph = Graph();

@@ -56,11 +56,15 @@ public sealed class ShopSystem : Behaviour
 
     private readonly List<ItemSc> _scratch = new();
 
+    /// <summary>The characters' pictures, dressed in the shoes worn; made on the first frame.</summary>
+    private OutfitPreviews? _characterPictures;
+
     /// <summary>Raised after a purchase with the bought item's name and the coins before and after.</summary>
     public event Action<string, int, int>? Purchased;
 
     protected override void Start()
     {
+        if (scrollModels is not null && playerModel is not null) _characterPictures = new OutfitPreviews(this, scrollModels, playerModel);
         Subscribe();
         UpdateList(0);
         SelectCurrentModel();
@@ -71,6 +75,7 @@ public sealed class ShopSystem : Behaviour
     {
         // The racer beside the open shop wears what is picked, shoes included.
         playerModel?.PreviewShoes(canvas?.anim?.GetBool("DisplayingShop") ?? false);
+        _characterPictures?.Follow();
         RefreshBuyButton();
         if (pagedView is null) return;
         if (previousButton is not null) previousButton.Interactable = pagedView.CurrentPage > 0;
@@ -186,6 +191,9 @@ public sealed class ShopSystem : Behaviour
             if (item.data is { unlocked: false }) result.Add(item);
         return result;
     }
+
+    /// <summary>The name of an item button's picture of its model.</summary>
+    public const string PictureName = "Preview";
 
     private void Switch(SceneObject? show, SceneObject? hide, UiPagedView? view, SceneObject? smaller, SceneObject? larger, Action select)
     {

@@ -113,6 +113,26 @@ public sealed class FailedSaveTests : IDisposable
         Assert.Single(NoticeLines());
     }
 
+    [Fact]
+    public void DataFolderReplacedMidRun_ByAnotherAtItsPath_IsNeverWrittenInto()
+    {
+        Platform.UseDataFolder(_folder.Path, GameFiles.Names, echoLog: false);
+        ((IDisposable)Platform.Log).Dispose();
+        Platform.Log = _folder.Log;
+        LoadScene();
+        PlayerData.UpdateCoinsData(10);
+
+        // The folder goes, and another appears at its path: a second game's, say, with its own lock.
+        Directory.Delete(_folder.Path, recursive: true);
+        Directory.CreateDirectory(_folder.Path);
+        PlayerData.UpdateCoinsData(20);
+        Platform.Preferences.SetString("PlayerModel", "redFox");
+
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal("Progress can't be saved: the data folder has gone missing", SaveNotice.Message);
+        Assert.Equal(20, PlayerData.data.coins);
+    }
+
     public static TheoryData<string> Faults => new() { "full", "read-only", "vanishing" };
 
     /// <summary>

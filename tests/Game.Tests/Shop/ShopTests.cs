@@ -107,6 +107,27 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void CharacterPictures_WearTheShoesTheRacerWears_AndFollowAChange()
+    {
+        var rig = new ShopRig();
+        UiModelView Picture(string item) => rig.Item(item).Transform.Find(ShopSystem.PictureName)!.SceneObject.GetComponent<UiModelView>()!;
+        string[] Shoes(string item) => Picture(item).Model!.Transform.Children.Select(c => c.SceneObject.Name).Where(n => n.StartsWith("shoe")).ToArray();
+
+        Assert.Equal(["shoe02Brown01", "shoe02Brown01"], Shoes("brownBear"));
+        Assert.Equal(["shoe02Brown01", "shoe02Brown01"], Shoes("panda"));
+
+        rig.Model.ActiveShoesByName("shoe05Red01");
+        rig.Run(1);
+
+        Assert.Equal(["shoe05Red01", "shoe05Red01"], Shoes("redFox"));
+        // Each pair is its own model, named for both, so each is pictured once and kept.
+        Assert.Equal("redFox+shoe05Red01", Picture("redFox").Model!.Name);
+        Assert.Contains(Picture("redFox").Model!.Transform.Children, c => c.SceneObject.Name == "redFox");
+        // The shoes' own pictures stay bare.
+        Assert.Equal("shoe05Red01", Picture("shoe05Red01").Model!.Name);
+    }
+
+    [Fact]
     public void UnlockRandom_PicksOnlyFromThePageOnView_AndAFullyUnlockedPageDoesNothing()
     {
         var rig = new ShopRig();

@@ -34,8 +34,8 @@ public sealed class ChapterTableTests
                 // A misspelt entry would add nothing and go unnoticed.
                 Assert.All(o.shapes, name => Assert.NotEmpty(StrokeShapes.Repertoire(name)));
                 Assert.True(o.scaleFactor > 0f);
-                Assert.InRange(o.minRedrawSeconds, OpponentDrawing.MinRedrawSeconds, o.maxRedrawSeconds);
-                Assert.InRange(o.maxRedrawSeconds, o.minRedrawSeconds, OpponentDrawing.MaxRedrawSeconds);
+                Assert.InRange(o.minRedrawSeconds, OpponentDrawing.ShortestRedrawSeconds, o.maxRedrawSeconds);
+                Assert.InRange(o.maxRedrawSeconds, o.minRedrawSeconds, OpponentDrawing.LongestRedrawSeconds);
             });
             for (int c = 1; c < row.Count; c++)
             {
@@ -57,7 +57,7 @@ public sealed class ChapterTableTests
     [InlineData(new[] { "flat-line", "no-such-shape", "egg" }, new[] { "flat-line", "egg" })]
     public void AnOpponentsRepertoire_HoldsTheShapesItsEntriesName_InOrder_TwiceWhenNamedTwice(string[] entries, string[] expected)
     {
-        var setup = new OpponentSetup(1f, entries, 1f, OpponentDrawing.MinRedrawSeconds, OpponentDrawing.MaxRedrawSeconds);
+        var setup = new OpponentSetup(1f, entries, 1f, OpponentDrawing.ShortestRedrawSeconds, OpponentDrawing.LongestRedrawSeconds);
 
         var repertoire = setup.Repertoire();
 

@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Scenes;
+using DrawnWheels.Game.Tests.Persistence;
+
+namespace DrawnWheels.Game.Tests.Flow;
+
+[Collection("Platform")]
+public sealed class ScreenLayoutTests
+{
+    public static readonly TheoryData<int, int> Sizes = new()
+    {
+        { 1280, 720 }, { 800, 600 }, { 1600, 900 }, { 1920, 1080 }, { 1024, 768 }, { 2560, 1080 }, { 720, 1280 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void RaceCamera_FramesThePlayerWhereTheLayoutSays_ClearOfTheDrawingArea_WithTheTrackAhead(int width, int height)
+    {
+        var layout = new ScreenLayout(width, height);
+        var poses = CameraRig.PosesFor(layout);
+        var host = new GameHost(1);
+        var cam = host.CreateEmptyScene().Create("cam").AddComponent<Camera>();
+        var player = new Vector3(40f, 1f, 0f);
+        cam.Transform.Position = player + poses.RigOffset;
+        cam.Transform.Rotation = poses.RigRotation;
+        cam.FieldOfView = poses.FieldOfView;
+
+        var seen = cam.WorldToScreenPoint(player, width, height);
+        Assert.Equal(layout.RaceFraming.X * width, seen.X, 1f);
+        Assert.Equal(layout.RaceFraming.Y * height, seen.Y, 1f);
+        Assert.Equal(ScreenLayout.RaceDistance, poses.RigOffset.Z, 3);
+
+        // A wheel as tall as the drawing area (2.4 units) around the player stays off the area; the track
+        // ahead fills the rest of the width (a wide window shows twice what an upright phone does).
+        var top = cam.WorldToScreenPoint(player + new Vector3(1.2f, 1.2f, 0), width, height);
+        var bottom = cam.WorldToScreenPoint(player - new Vector3(1.2f, 1.2f, 0), width, height);
+        var box = Rect.FromMinMax(new Vector2(bottom.X, bottom.Y), new Vector2(top.X, top.Y));
+        var area = layout.Area(AdNetwork.SmartBannerHeight(height));
+        Assert.False(HudPanels.Overlap(box, area), $"{box} over the drawing area {area}");
+        var ahead = cam.ScreenToWorldPoint(new Vector3(width, seen.Y, ScreenLayout.RaceDistance), width, height);
+        Assert.True(ahead.X - player.X > (layout.Landscape ? 9f : 4.5f), $"only {ahead.X - player.X:F1} units of track ahead");
+    }
+
+    [Fact]
+    public void FinishLookAt_CentresTheWinner_BecauseTheRigCarriesThePitch()
+    {
+        var poses = CameraRig.PosesFor(new ScreenLayout(1280, 720));
+        Assert.Equal(Vector3.Zero, poses.Race.Rot);
+        var host = new GameHost(1);
+        var cam = host.CreateEmptyScene().Create("cam").AddComponent<Camera>();
+        cam.FieldOfView = poses.FieldOfView;
+        cam.Transform.Position = new Vector3(0, 3, 12);
+        var winner = new Vector3(6, 9, -3.5f);
+        // The rig turned all the way toward the winner, the camera inside it at its race pose.
+        cam.Transform.Rotation = Engine.MathUtil.LookRotation(winner - cam.Transform.Position, Vector3.UnitY);
+        var seen = cam.WorldToScreenPoint(winner, 1280, 720);
+        Assert.Equal(640f, seen.X, 1f);
+        Assert.Equal(360f, seen.Y, 1f);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void ViewReport_AtASmallAndAWideWindow_ThePlayerStaysClear_AndTheClimbIsSeen(int width, int height)
+    {
+        using var data = new TempDataFolder();
+        var report = Simulation.Play(new GameOptions { Seed = 1, Races = 1, Width = width, Height = height, DataDir = data.Path, Simulate = true, Autoplay = true });
+        var race = (JsonObject)((JsonArray)report["races"]!)[0]!;
+        var view = (JsonObject)race["view"]!;
+        Assert.True((int)view["raceFrames"]! > 300);
+        Assert.Equal(0, (int)view["playerCovered"]!);
+        Assert.Equal(0, (int)view["playerOffScreen"]!);
+        Assert.True((double)view["winnerClimbInView"]! >= 0.95, $"climb in view {(double)view["winnerClimbInView"]!}");
+        Assert.True((int)view["climbFrames"]! > 60);
+    }
+}
