@@ -77,7 +77,13 @@ public static class Program
             return 0;
         }
         var children = Game.Balance.SimulateProcess.ForThisProgram(typeof(Program).Assembly);
-        Console.CancelKeyPress += (_, _) => children.StopAll();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            // The first Ctrl+C ends the children and lets the run finish with what it has (and remove its
+            // temporary folders); a second one ends the program at once.
+            e.Cancel = !children.Stopping;
+            children.StopAll();
+        };
         return Game.Balance.BalanceRun.Run(balance, children.Launch, Console.Out, Console.Error);
     }
 

@@ -139,6 +139,8 @@ public sealed class OptionReader(IReadOnlyList<string> args, int start = 0)
         for (var parent = Path.GetDirectoryName(full); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
         {
             var parentKind = FileKinds.Of(parent, followLinks: true);
+            if (parentKind == FileKind.Missing && FileKinds.Of(parent) == FileKind.Link)
+                throw Bad($"'{path}' can't be made: {parent} is a link to nothing");
             if (parentKind == FileKind.Missing) continue;
             if (parentKind != FileKind.Folder) throw Bad($"'{path}' can't be made: {parent} is {FileKinds.Describe(parentKind)}, not a folder");
             break;

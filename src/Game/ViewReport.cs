@@ -21,6 +21,7 @@ internal static class RacerScreenBox
     public static Rect? Of(SceneObject racer, Camera cam, int width, int height, List<MeshDrawer> scratch)
     {
         racer.GetComponentsInChildren(scratch);
+        var projection = cam.ScreenProjectionFor(width, height);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         bool any = false;
@@ -31,7 +32,7 @@ internal static class RacerScreenBox
             var world = drawer.Transform.LocalToWorld;
             foreach (var local in OutlineOf(mesh))
             {
-                var screen = cam.WorldToScreenPoint(Vector3.Transform(local, world), width, height);
+                var screen = projection.WorldToScreenPoint(Vector3.Transform(local, world));
                 if (screen.Z <= cam.NearClipPlane) { scratch.Clear(); return null; }
                 min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
                 max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
@@ -165,7 +166,7 @@ internal sealed class ViewWatch
     /// <summary>Looks at the frame just drawn.</summary>
     public void AfterFrame()
     {
-        if (Camera.FindMain(_host) is not { } cam) return;
+        if (MainCamera() is not { } cam) return;
         int w = Platform.Device.ScreenWidth, h = Platform.Device.ScreenHeight;
         if (_gm.winner.Length == 0)
         {
@@ -175,6 +176,19 @@ internal sealed class ViewWatch
         {
             WatchClimb(cam, w, h);
         }
+    }
+
+    private Camera? _cam;
+
+    /// <summary>
+    /// The main camera, looked up again only when the one found last stops being it: a search walks the
+    /// whole scene, which costs more than the rest of the watch. A race scene has one camera tagged main.
+    /// </summary>
+    private Camera? MainCamera()
+    {
+        if (_cam is not { IsDestroyed: false, IsActiveAndEnabled: true } cam || !cam.CompareTag(Camera.MainCameraTag))
+            _cam = Camera.FindMain(_host);
+        return _cam;
     }
 
     private void WatchPlayer(PlayerController player, Camera cam, int w, int h)

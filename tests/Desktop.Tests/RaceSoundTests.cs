@@ -190,6 +190,31 @@ public sealed class RaceSoundTests(RaceSoundFixture race) : IClassFixture<RaceSo
     }
 
     [Fact]
+    public void EveryEffectAtOnce_OverTheMusic_StaysUnderTheCeiling_AndTheLevelComesBackAfter()
+    {
+        // A pile-up far past full scale: every effect on every voice in one frame, over the music.
+        using var stream = new MemoryStream();
+        var writer = new WavWriter(stream, Rate);
+        var mixer = new AudioMixer(RaceSoundFixture.Bank, writer, SoundBank.MusicLevel);
+        mixer.PlayMusic(Sounds.Music);
+        mixer.EndFrame(1.0 / 60);
+        foreach (var name in Sounds.Effects)
+            for (int v = 0; v < AudioLevels.VoicesPerEffect; v++) mixer.Play(name);
+        for (int f = 0; f < 6 * 60; f++) mixer.EndFrame(1.0 / 60);
+        writer.Finish();
+        var mix = RaceSoundFixture.Decode(stream.ToArray());
+
+        Assert.Equal(0, writer.ClippedSamples);
+        Assert.InRange(writer.Peak, 0.5f, PeakLimiter.Ceiling + 1e-4f);
+        // Long after the pile-up the music alone plays at its own level again: as loud as it is unlimited.
+        var music = RaceSoundFixture.Bank[Sounds.Music];
+        int from = 5 * Rate, start = Frame;
+        float worst = 0;
+        for (int i = from; i < from + Rate / 2; i++) worst = MathF.Max(worst, MathF.Abs(mix[i] - music[i - start] * SoundBank.MusicLevel));
+        Assert.True(worst <= Lsb, $"the music is {worst * 32767:0.0} steps off its own level 5 s after the pile-up");
+    }
+
+    [Fact]
     public void MasterAndEffectsVolumes_ScaleTheMix_AsSet()
     {
         // Master halved and effects at half: the music at half, the effects at a quarter.

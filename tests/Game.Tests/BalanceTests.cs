@@ -168,6 +168,26 @@ public sealed class BalanceTests
     }
 
     [Fact]
+    public void Run_StoppedPartWay_LeavesTheRacesNotPlayedOutOfTheTable()
+    {
+        var o = new BalanceOptions { Strokes = [Stroke("circle")], FirstChapter = 1, LastChapter = 2, Races = 1, Jobs = 1 };
+        (int, string) StopsInChapter2(IReadOnlyList<string> args)
+        {
+            string report = args[args.ToList().IndexOf("--report") + 1];
+            // The second race of the run (chapter 2's) plays in the run's folder "1".
+            if (Path.GetFileName(Path.GetDirectoryName(report)) == "1") return (BalanceResult.StoppedExitCode, "the run was stopped");
+            File.WriteAllText(report, """{"exceptions": 0, "races": [{"chapter": 1, "levelInChapter": 1, "winner": "PLAYER", "raceSeconds": 9, "xAt10": 100}]}""");
+            return (0, "");
+        }
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(BalanceResult.StoppedExitCode, BalanceRun.Run(o, StopsInChapter2, output, errors));
+        Assert.Contains("| circle | 1/1 · 9.0 s · 100 |", output.ToString());
+        Assert.DoesNotContain("ch 2", output.ToString());
+        Assert.Contains("1 of 2 races were played", errors.ToString());
+    }
+
+    [Fact]
     public void Run_PlaysEachRaceFromTheChaptersFirstLevel_WithTheStrokesAsTheyWereAtTheStart()
     {
         using var data = new TempDataFolder();

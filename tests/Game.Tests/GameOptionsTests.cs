@@ -36,6 +36,7 @@ public sealed partial class GameOptionsTests : IDisposable
     [InlineData("simulate --report {dir}", "is a folder, not a regular file")]
     [InlineData("simulate --report {dir}/", "names a folder")]
     [InlineData("simulate --report {file}/r.json", "can't be made:")]
+    [InlineData("simulate --report {dangling}/r.json", "is a link to nothing")]
     [InlineData("--screenshot -", "--screenshot: '-' (standard output) is not possible here")]
     [InlineData("simulate --stroke {dir}/none.json", "--stroke: '")]
     [InlineData("simulate --stroke {fifo}", "is a pipe, not a regular file")]
@@ -94,8 +95,10 @@ public sealed partial class GameOptionsTests : IDisposable
         string file = Path.Combine(_dir.FullName, "a-file");
         File.WriteAllText(file, "x");
         string fifo = Path.Combine(_dir.FullName, "a-pipe");
+        string dangling = Path.Combine(_dir.FullName, "a-link");
+        if (line.Contains("{dangling}")) File.CreateSymbolicLink(dangling, Path.Combine(_dir.FullName, "nothing"));
         if (line.Contains("{fifo}") && OperatingSystem.IsLinux()) Assert.Equal(0, MkFifo(fifo, 0x1B6));
-        return line.Replace("{dir}", _dir.FullName).Replace("{file}", file).Replace("{fifo}", fifo)
+        return line.Replace("{dir}", _dir.FullName).Replace("{file}", file).Replace("{fifo}", fifo).Replace("{dangling}", dangling)
             .Split(' ').Select(a => a == "|" ? " " : a).ToArray();
     }
 

@@ -10,12 +10,15 @@ public static class WavFormat
 {
     public const int HeaderBytes = 44;
 
-    /// <summary>Writes the 44-byte header of a file holding <paramref name="sampleCount"/> samples.</summary>
+    /// <summary>The most samples one file can hold: its sizes are 32-bit (at 44.1 kHz, about 13.5 hours).</summary>
+    public const long MaxSamples = (uint.MaxValue - 36) / 2;
+
+    /// <summary>Writes the 44-byte header of a file holding <paramref name="sampleCount"/> samples (at most <see cref="MaxSamples"/>).</summary>
     public static void WriteHeader(Span<byte> span, int sampleRate, long sampleCount)
     {
-        int dataBytes = (int)Math.Min(int.MaxValue - HeaderBytes, sampleCount * 2);
+        uint dataBytes = (uint)(Math.Clamp(sampleCount, 0, MaxSamples) * 2);
         "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[4..], 36 + dataBytes);
         "WAVEfmt "u8.CopyTo(span[8..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
@@ -25,7 +28,7 @@ public static class WavFormat
         BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[40..], dataBytes);
     }
 
     /// <summary>One sample as stored: clipped to [-1, 1], non-finite values as silence.</summary>

@@ -33,8 +33,11 @@ public sealed class WavWriter
     /// <summary>The largest sample size written, before clipping.</summary>
     public float Peak { get; private set; }
 
+    /// <summary>Appends samples; throws <see cref="IOException"/> once the file would pass <see cref="WavFormat.MaxSamples"/>.</summary>
     public void Write(ReadOnlySpan<float> samples)
     {
+        if (SamplesWritten + samples.Length > WavFormat.MaxSamples)
+            throw new IOException($"a WAV file holds at most {WavFormat.MaxSamples / (double)SampleRate / 3600:0.0} hours of sound");
         while (samples.Length > 0)
         {
             int n = Math.Min(samples.Length, _bytes.Length / 2);

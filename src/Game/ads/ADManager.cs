@@ -16,6 +16,7 @@ namespace DrawnWheels.Game.Ads;
 /// ad objects and the identifiers are class-wide and live for the whole run, as the manager's own object
 /// does (it is kept across scene loads).
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The SDK's ad objects and identifiers are class-wide and live for the whole run, as the manager's object does.")]
 public sealed partial class ADManager : Behaviour
 {
     public static string App_ID = AdSettings.Default.AppId;
@@ -99,6 +100,7 @@ public sealed partial class ADManager : Behaviour
         rewardAd.LoadAd(new AdRequest(), Reward_ID);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The manager's own step, called on it at the start and when the banner loads.")]
     public void Display_Banner()
     {
         if (Reachable) bannerAd?.Show();

@@ -24,7 +24,7 @@ public static class HouseAds
 
     /// <summary>The video behind the free-coins offers of the start and lose screens.</summary>
     public static readonly HouseAd FreeCoinsVideo =
-        new("Free coins", "Watch to the end: free coins for your next racer", "star", Color.FromHex("#1F6F8B"), Palette.Coin);
+        new("Free coins", "Watch to the end: free coins for your next racer", "coin", Color.FromHex("#A0522D"), Palette.Coin);
 
     public static HouseAd For(int creative) => All[(int)((uint)creative % (uint)All.Length)];
 

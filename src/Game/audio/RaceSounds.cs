@@ -55,7 +55,7 @@ public sealed class RaceSounds : Behaviour
     /// <summary>The pitch factor of the n-th coin of a streak (0 for the first).</summary>
     public static float CoinPitch(int streak) => MathF.Pow(2f, Math.Clamp(streak, 0, StreakMaxSteps) / 12f);
 
-    private IEnumerator Countdown()
+    private static IEnumerator Countdown()
     {
         for (int i = 0; i < 3; i++)
         {
@@ -65,7 +65,7 @@ public sealed class RaceSounds : Behaviour
         Platform.Audio.Play(Sounds.Go);
     }
 
-    private IEnumerator Elevator()
+    private static IEnumerator Elevator()
     {
         yield return Wait.Seconds(1.5);
         Platform.Audio.Play(Sounds.Elevator);

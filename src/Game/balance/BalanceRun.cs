@@ -29,7 +29,8 @@ public static class BalanceRun
     public static int Run(BalanceOptions options, SimulateLauncher launcher, TextWriter output, TextWriter errors)
     {
         var wall = Stopwatch.StartNew();
-        var results = Play(options, launcher, errors);
+        var all = Play(options, launcher, errors);
+        var results = all.Where(r => !r.Stopped).ToList();
         var cells = BalanceTable.Aggregate(Rows(options), results);
         var json = BalanceTable.ToJson(options, cells, wall.Elapsed.TotalSeconds);
         string text = json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
@@ -55,6 +56,11 @@ public static class BalanceRun
         }
         foreach (var failed in results.Where(r => r.Failure is not null).Take(5))
             errors.WriteLine($"drawn-wheels: balance: {failed.Race.Stroke.Name}, chapter {failed.Race.Chapter}, simulate seed {failed.Race.RaceSeed}: {failed.Failure}");
+        if (all.Count > results.Count)
+        {
+            errors.WriteLine($"drawn-wheels: balance: stopped; {results.Count} of {all.Count} races were played");
+            return BalanceResult.StoppedExitCode;
+        }
         int faults = results.Sum(r => r.Faults);
         if (faults > 0) errors.WriteLine($"drawn-wheels: balance: {faults} race(s) reported faults (see \"faults\" in the JSON report)");
         return faults > 0 ? 5 : 0;
@@ -192,7 +198,8 @@ public static class BalanceRun
         {
             return new BalanceResult(race, null, null, null, 1, Why("its report can't be read: " + e.Message));
         }
-        if (report is not JsonObject r) return new BalanceResult(race, null, null, null, 1, Why("it wrote no report"));
+        if (report is not JsonObject r)
+            return new BalanceResult(race, null, null, null, 1, Why("it wrote no report")) { Stopped = exitCode == BalanceResult.StoppedExitCode };
         int faults = Count(r["exceptions"]) + Count(r["stuckReloads"]) + Count(r["racesCut"]);
         var played = r["races"] is JsonArray { Count: > 0 } list ? list[0] as JsonObject : null;
         if (played?["resultForced"] is JsonValue forced && forced.TryGetValue(out bool f) && f) faults++;

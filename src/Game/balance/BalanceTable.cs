@@ -13,6 +13,12 @@ public sealed record BalanceRace(BalanceStroke Stroke, int Chapter, int Seed, in
 /// </summary>
 public sealed record BalanceResult(BalanceRace Race, string? Winner, double? RaceSeconds, double? XAt10, int Faults = 0, string? Failure = null)
 {
+    /// <summary>The exit code of a child that was stopped with the run (Ctrl+C), before it played its race.</summary>
+    public const int StoppedExitCode = 130;
+
+    /// <summary>The race was never played: the run was stopped first. It is left out of the table.</summary>
+    public bool Stopped { get; init; }
+
     public bool Won => Winner == Flow.RacerNames.Player;
 }
 

@@ -32,7 +32,7 @@ public sealed class SimulateProcess
 
     public (int ExitCode, string Errors) Launch(IReadOnlyList<string> simulateArgs)
     {
-        if (_stopping) return (130, "the run was stopped");
+        if (_stopping) return (BalanceResult.StoppedExitCode, "the run was stopped");
         var start = new ProcessStartInfo(_fileName)
         {
             RedirectStandardOutput = true,
@@ -50,6 +50,8 @@ public sealed class SimulateProcess
             var errors = process.StandardError.ReadToEndAsync();
             process.WaitForExit();
             output.Wait();
+            // A child ended by StopAll did not fail: its race was not played.
+            if (_stopping && process.ExitCode != 0) return (BalanceResult.StoppedExitCode, "the run was stopped");
             return (process.ExitCode, errors.Result);
         }
         finally
@@ -57,6 +59,9 @@ public sealed class SimulateProcess
             _running.TryRemove(process.Id, out _);
         }
     }
+
+    /// <summary>Whether <see cref="StopAll"/> was called.</summary>
+    public bool Stopping => _stopping;
 
     /// <summary>Ends every child still running and starts no more.</summary>
     public void StopAll()

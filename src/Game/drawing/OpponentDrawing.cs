@@ -15,10 +15,11 @@ namespace DrawnWheels.Game.Drawing;
 /// The scene may narrow the wait to <see cref="minRedrawSeconds"/>..<see cref="maxRedrawSeconds"/>; the
 /// wait never leaves 3.5 to 7 seconds, whatever those fields hold.
 /// </remarks>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The drawing flag and the Drawing() routine it keeps going are the opponent's own names.")]
 public sealed class OpponentDrawing : Behaviour
 {
-    public const float MinRedrawSeconds = 3.5f;
-    public const float MaxRedrawSeconds = 7f;
+    public const float ShortestRedrawSeconds = 3.5f;
+    public const float LongestRedrawSeconds = 7f;
 
     public List<LineCreature> lines = new();
     public EngineRot? engine;
@@ -31,8 +32,8 @@ public sealed class OpponentDrawing : Behaviour
     public SceneObject? shoesL;
 
     /// <summary>The range a redraw wait is drawn from, in game seconds, within 3.5 to 7.</summary>
-    public float minRedrawSeconds = MinRedrawSeconds;
-    public float maxRedrawSeconds = MaxRedrawSeconds;
+    public float minRedrawSeconds = ShortestRedrawSeconds;
+    public float maxRedrawSeconds = LongestRedrawSeconds;
 
     public IEnumerator Drawing()
     {
@@ -47,13 +48,13 @@ public sealed class OpponentDrawing : Behaviour
     /// <summary>The wait's range: the scene's values held within 3.5 to 7 s, the low end never above the high one.</summary>
     internal (float low, float high) RedrawRange()
     {
-        float low = Within(minRedrawSeconds, MinRedrawSeconds);
-        float high = Within(maxRedrawSeconds, MaxRedrawSeconds);
+        float low = Within(minRedrawSeconds, ShortestRedrawSeconds);
+        float high = Within(maxRedrawSeconds, LongestRedrawSeconds);
         return low <= high ? (low, high) : (high, low);
     }
 
     private static float Within(float value, float fallback) =>
-        float.IsFinite(value) ? Math.Clamp(value, MinRedrawSeconds, MaxRedrawSeconds) : fallback;
+        float.IsFinite(value) ? Math.Clamp(value, ShortestRedrawSeconds, LongestRedrawSeconds) : fallback;
 
     public void StartDrawing() => StartSequence(Drawing());
 

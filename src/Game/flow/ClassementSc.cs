@@ -6,6 +6,7 @@ namespace DrawnWheels.Game.Flow;
 /// The live ranking: every frame until the first finish, the racer furthest along x (past the start line)
 /// leads, the earlier entry of <see cref="racers"/> keeping the lead on equal x, and the crown is sent to it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The finish flag and Finish() that sets it are the ranking's own names.")]
 public sealed class ClassementSc : Behaviour
 {
     public Transform[] racers = [];

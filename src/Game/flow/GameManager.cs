@@ -14,6 +14,7 @@ namespace DrawnWheels.Game.Flow;
 /// result screens. Phases are announced through the five race events; a missing collaborator is
 /// skipped.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "Each race event and the method that raises it share their names: gameStart and GameStart(), raceBegin and RaceBegin(), gameContinue and GameContinue().")]
 public sealed class GameManager : Behaviour
 {
     public PlayerController? playerController;
@@ -212,6 +213,7 @@ public sealed class GameManager : Behaviour
     public void ShowCaseHided() => canvas?.Won();
 
     /// <summary>Continuing after a lost race has no effect.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The lose screen's continue control calls it on the race controller; it has no effect.")]
     public void GameContinue()
     {
     }

@@ -14,6 +14,7 @@ namespace DrawnWheels.Game.Persistence;
 /// </remarks>
 public sealed class PlayerData : Behaviour
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The live progress record is class-wide and read directly by the rest of the game.")]
     public static Data data = new();
 
     /// <summary>

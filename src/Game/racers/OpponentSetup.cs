@@ -11,7 +11,7 @@ namespace DrawnWheels.Game.Racers;
 /// it to about 1.59 whatever the table asks. Each entry of <paramref name="shapes"/> is a repertoire name
 /// of <see cref="StrokeShapes.Repertoire"/> (a quality or one shape's name); an entry named twice is in
 /// the repertoire twice, so it comes up twice as often. The redraw waits always stay within
-/// <see cref="OpponentDrawing.MinRedrawSeconds"/> and <see cref="OpponentDrawing.MaxRedrawSeconds"/>.
+/// <see cref="OpponentDrawing.ShortestRedrawSeconds"/> and <see cref="OpponentDrawing.LongestRedrawSeconds"/>.
 /// </remarks>
 public sealed record OpponentSetup(float speed, string[] shapes, float scaleFactor, float minRedrawSeconds, float maxRedrawSeconds)
 {

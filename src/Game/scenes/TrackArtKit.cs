@@ -21,9 +21,9 @@ internal sealed class TrackArtKit
 
     public Material Coin { get; } = CoinArt.Material();
 
-    public Mesh CoinMesh => Shared("coin", CoinArt.Coin);
+    public static Mesh CoinMesh => Shared("coin", CoinArt.Coin);
 
-    public Mesh PlatformSlab => Shared("platform", FinishArt.PlatformSlab);
+    public static Mesh PlatformSlab => Shared("platform", FinishArt.PlatformSlab);
 
     /// <summary>The mesh made under <paramref name="key"/>, building it with <paramref name="build"/> the first time.</summary>
     public static Mesh Shared(string key, Func<Mesh> build) => Meshes.GetOrAdd(key, _ => new Lazy<Mesh>(build)).Value;

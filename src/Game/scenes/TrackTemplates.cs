@@ -218,7 +218,7 @@ public static class TrackTemplates
         var color = FinishArt.Rainbow[index % FinishArt.Rainbow.Length];
         var obj = scene.Create($"Platform{index + 1}", parent, new Vector3(0, ElevatorLayout.PlatformHeights[index], 0));
         obj.Layer = Layers.Triggers;
-        obj.AddComponent<MeshHolder>().Mesh = kit.PlatformSlab;
+        obj.AddComponent<MeshHolder>().Mesh = TrackArtKit.PlatformSlab;
         obj.AddComponent<MeshDrawer>(d =>
         {
             d.Material = FinishArt.PlatformMaterial(color);
@@ -303,7 +303,7 @@ public static class TrackTemplates
         trigger.Radius = CoinTriggerRadius;
         coin.AddComponent<CoinSc>();
         var model = scene.Create("Model", coin.Transform);
-        model.AddComponent<MeshHolder>().Mesh = kit.CoinMesh;
+        model.AddComponent<MeshHolder>().Mesh = TrackArtKit.CoinMesh;
         model.AddComponent<MeshDrawer>().Material = kit.Coin;
         model.AddComponent<CoinSpin>();
         coin.SetActive(active);

@@ -10,5 +10,6 @@ public sealed class Collector : Behaviour
         if (other.CompareTag("Coin")) CollectCoin(other.SceneObject);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The collector's own handler for the coins its trigger meets.")]
     public void CollectCoin(SceneObject coin) => coin.Destroy();
 }

@@ -67,6 +67,7 @@ public sealed class ProgressBarSc : Behaviour
         Show(sliderOp2, opponent2, end);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the progress bars' operations, called on them.")]
     public void UpdateSlider(UiSlider slider, float amount) => slider.Value = amount;
 
     private void Show(UiSlider? slider, Transform? racer, float end)

@@ -126,6 +126,33 @@ public sealed class ADManagerTests
     }
 
     [Fact]
+    public void EveryAdvertEventHandler_IsHandedToTheMainThread_NoneRunsOnTheNetworksThread()
+    {
+        using var rig = new AdRig(latency: 0.5);
+        rig.Run(2);
+        int handlers = 0;
+        foreach (var ad in new AdUnit?[] { ADManager.bannerAd, ADManager.InterstitialAd, ADManager.rewardAd })
+        {
+            Assert.NotNull(ad);
+            for (var type = ad.GetType(); type is not null; type = type.BaseType)
+            {
+                foreach (var field in type.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                {
+                    if (field.GetValue(ad) is not Delegate subscribers) continue;
+                    foreach (var handler in subscribers.GetInvocationList())
+                    {
+                        handlers++;
+                        // A handler subscribed as it stands would run on the pool thread the network raises on.
+                        Assert.False(handler.Target is ADManager, $"{type.Name}.{field.Name}: {handler.Method.Name} is subscribed directly");
+                    }
+                }
+            }
+        }
+        // Five for the banner, three for the interstitial, seven for the video.
+        Assert.Equal(15, handlers);
+    }
+
+    [Fact]
     public void Interstitial_AClosedOneBringsTheNext_SoEveryNextLevelShowsOne()
     {
         using var rig = new AdRig(latency: 0.5);

@@ -77,7 +77,7 @@ public sealed class OpponentDrawingTests
         for (int i = 1; i < draws.Count; i++)
         {
             double gap = draws[i].time - draws[i - 1].time;
-            Assert.InRange(gap, OpponentDrawing.MinRedrawSeconds - 1e-6, OpponentDrawing.MaxRedrawSeconds + 0.021);
+            Assert.InRange(gap, OpponentDrawing.ShortestRedrawSeconds - 1e-6, OpponentDrawing.LongestRedrawSeconds + 0.021);
             Assert.Equal(layout, draws[i].layout);
         }
         var wheel2 = rig.WheelOn(opponent.Wheel2)!;
