@@ -69,7 +69,7 @@ internal sealed class SimulationSession
     /// <summary>Races that had not finished <see cref="RaceCapSeconds"/> after their scene loaded, or that the run never got to play.</summary>
     public int RacesCut { get; private set; }
 
-    /// <summary>The run ended before all its races were played (its own time limit ran out): the rest count as cut.</summary>
+    /// <summary>The run ended before all its races were played (its safety net of game time ran out): the rest count as cut.</summary>
     public void CutRacesNotPlayed(int races) => RacesCut += Math.Max(0, races - PlayedRaces);
 
     public void AfterFrame()

@@ -20,6 +20,7 @@ internal static class RacerScreenBox
     public static Rect? Of(SceneObject racer, Camera cam, int width, int height, List<MeshDrawer> scratch)
     {
         racer.GetComponentsInChildren(scratch);
+        var projection = cam.ScreenProjectionFor(width, height);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         bool any = false;
@@ -33,7 +34,7 @@ internal static class RacerScreenBox
             for (int corner = 0; corner < 8; corner++)
             {
                 var local = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
-                var screen = cam.WorldToScreenPoint(Vector3.Transform(local, world), width, height);
+                var screen = projection.WorldToScreenPoint(Vector3.Transform(local, world));
                 if (screen.Z <= cam.NearClipPlane) return null;
                 min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
                 max = Vector2.Max(max, new Vector2(screen.X, screen.Y));

@@ -1,4 +1,5 @@
 using DrawnWheels.Engine;
+using DrawnWheels.Tests;
 
 namespace DrawnWheels.Desktop.Tests;
 
@@ -86,7 +87,7 @@ public sealed class DataFolderStartupTests : IDisposable
     }
 
     [Fact]
-    public void DataDirThatIsADanglingLink_OrASystemFolder_IsRefusedInPlainWords()
+    public void DataDirThatIsADanglingLink_IsRefusedInPlainWords()
     {
         string link = Path.Combine(_dir.FullName, "to-nowhere");
         File.CreateSymbolicLink(link, Path.Combine(_dir.FullName, "nowhere"));
@@ -95,8 +96,14 @@ public sealed class DataFolderStartupTests : IDisposable
         Assert.Equal(2, dangling.ExitCode);
         Assert.Contains("is a link to", dangling.Stderr);
         Assert.Contains("which does not exist", dangling.Stderr);
+    }
 
-        if (!Directory.Exists("/proc/1")) return;
+    private const string SystemFolder = "/proc/1";
+
+    [MachineFact(SystemFolder)]
+    public void DataDirThatIsASystemFolder_IsRefusedInPlainWords()
+    {
+        Machine.Require(SystemFolder);
         var proc = AppProcess.Run(["simulate", "--seconds", "1", "--data-dir", "/proc/1"], Timeout);
         Assert.Equal(2, proc.ExitCode);
         var line = Assert.Single(proc.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));

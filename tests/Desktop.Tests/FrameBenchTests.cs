@@ -46,13 +46,13 @@ public sealed class FrameBenchTests
     }
 
     [Fact]
-    public void SlowFrames_KeepTheSlowestFirst_WithTheStepsAndTheSceneLoadOfEach()
+    public void SlowFrames_KeepTheSlowestFirst_WithTheStepsTheStartsAndTheSceneLoadOfEach()
     {
         var host = new Engine.GameHost(1);
-        host.RegisterScene(0, "Empty", _ => { });
+        host.RegisterScene(0, "One behaviour", scene => scene.Create("Thing").AddComponent<Starter>());
         host.LoadSceneNow(0);
         var slow = new Bench.SlowFrames(keep: 2);
-        double[] times = [5, 9, 3, 12, 7];
+        double[] times = [5, 9, 3, 12, 15];
         for (int i = 0; i < times.Length; i++)
         {
             slow.Before(host);
@@ -62,9 +62,16 @@ public sealed class FrameBenchTests
         }
 
         var kept = slow.ToJson();
-        Assert.Equal([(3, 12.0), (1, 9.0)], kept.Select(f => ((int)f!["frame"]!, (double)f["ms"]!)));
+        // Frame 3 loaded the scene again; frame 4 started its behaviour.
+        Assert.Equal([(4, 15.0), (3, 12.0)], kept.Select(f => ((int)f!["frame"]!, (double)f["ms"]!)));
+        Assert.Equal([false, true], kept.Select(f => (bool)f!["sceneLoaded"]!));
+        Assert.Equal([1L, 0L], kept.Select(f => (long)f!["componentsStarted"]!));
         Assert.Equal("loading", (string?)kept[0]!["phase"]);
         Assert.Equal(2, (long)kept[0]!["physicsSteps"]!);
-        Assert.Equal([true, false], kept.Select(f => (bool)f!["sceneLoaded"]!));
+    }
+
+    private sealed class Starter : Engine.Behaviour
+    {
+        protected override void Start() { }
     }
 }

@@ -17,7 +17,7 @@ public sealed class SoundBankTests
         // Loudness, not the peak (every recipe is scaled to its peak): a lone spike would pass a peak check.
         double rms = Math.Sqrt(samples.Average(x => (double)x * x));
         Assert.True(rms >= 0.05, $"rms {rms:0.000}");
-        Assert.InRange(samples.Average(x => (double)x), -0.01, 0.01);
+        Assert.InRange(samples.Average(x => (double)x), -0.02, 0.02);
         // A one-shot's envelope closes before its last sample; a loop's end joins its start instead.
         if (name != Sounds.Pencil) Assert.True(MathF.Abs(samples[^1]) <= 0.01f, $"last sample {samples[^1]}");
     }

@@ -7,13 +7,15 @@ namespace DrawnWheels.Desktop.Bench;
 
 /// <summary>
 /// The slowest frames of a timed run, each with what ran in it: the race's phase, the physics steps, the
-/// garbage collections, a scene load, and the frame's own split into update, draw submission and swap.
+/// components that started, the garbage collections, a scene load, and the frame's own split into update,
+/// draw submission and swap.
 /// </summary>
 /// <remarks>Window thread only. <see cref="Before"/> and <see cref="After"/> bracket each timed frame.</remarks>
 internal sealed class SlowFrames(int keep)
 {
     private readonly List<(FrameSample Sample, JsonObject What)> _slowest = new();
     private long _steps;
+    private long _started;
     private int _gen0, _gen1, _gen2;
     private Scene? _scene;
     private Scene? _managerScene;
@@ -23,6 +25,7 @@ internal sealed class SlowFrames(int keep)
     public void Before(GameHost host)
     {
         _steps = host.Clock.PhysicsStepCount;
+        _started = host.ComponentsStarted;
         (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         _scene = host.ActiveScene;
     }
@@ -43,6 +46,7 @@ internal sealed class SlowFrames(int keep)
             ["triangles"] = sample.Triangles,
             ["phase"] = Phase(Manager(host)),
             ["physicsSteps"] = host.Clock.PhysicsStepCount - _steps,
+            ["componentsStarted"] = host.ComponentsStarted - _started,
             ["gcGen0"] = GC.CollectionCount(0) - _gen0,
             ["gcGen1"] = GC.CollectionCount(1) - _gen1,
             ["gcGen2"] = GC.CollectionCount(2) - _gen2,

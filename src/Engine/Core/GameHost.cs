@@ -59,6 +59,9 @@ public sealed class GameHost
     public PauseState Pause { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Components whose first-frame callback has run so far: how much a frame set up (frame benchmarks).</summary>
+    public long ComponentsStarted => Lifecycle.StartedCount;
+
     /// <summary>The scene loaded last by build index; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 

@@ -82,6 +82,9 @@ internal sealed class Lifecycle
         (_startNow, _startQueue) = (_startQueue, _startNow);
     }
 
+    /// <summary>Components whose first-frame callback has run, since the host was made (diagnostics).</summary>
+    public long StartedCount { get; private set; }
+
     public void RunStarts()
     {
         var list = _startNow;
@@ -90,6 +93,7 @@ internal sealed class Lifecycle
             var c = list[i];
             if (c.Started || c.IsDestroyed || !c.EnabledCalled) continue;
             c.Started = true;
+            StartedCount++;
             Register(c);
             Guard(c, c.Start);
         }

@@ -126,14 +126,18 @@ public sealed class Camera : Component
     /// <summary>Pixel position of a world point; z is its distance in front of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Platform.Device.ScreenWidth, Platform.Device.ScreenHeight);
 
-    public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
+    public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight) =>
+        ScreenProjectionFor(screenWidth, screenHeight).WorldToScreenPoint(world);
+
+    /// <summary>
+    /// The camera's world-to-screen projection as it stands now, its matrices worked out once: for projecting
+    /// many points in one frame. It does not follow later moves of the camera.
+    /// </summary>
+    public ScreenProjection ScreenProjectionFor(int screenWidth, int screenHeight)
     {
         var (rx, ry, rw, rh) = GetPixelRect(screenWidth, screenHeight);
         float aspect = rw > 0 && rh > 0 ? rw / rh : 1f;
-        var view = Vector3.Transform(world, ViewMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1), GetProjectionMatrix(aspect));
-        float w = MathF.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
-        return new Vector3(rx + (clip.X / w + 1) / 2 * rw, ry + (clip.Y / w + 1) / 2 * rh, -view.Z);
+        return new ScreenProjection(ViewMatrix, GetProjectionMatrix(aspect), rx, ry, rw, rh);
     }
 
     /// <summary>The ray from the near plane through pixel (x, y), pointing into the scene.</summary>
