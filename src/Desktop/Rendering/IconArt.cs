@@ -7,7 +7,7 @@ namespace DrawnWheels.Desktop.Rendering;
 /// <summary>
 /// The built-in vector icons that images name with "icon:&lt;name&gt;" ("lock", "coin", "play", "left",
 /// "right", "next", "replay", "check", "close", "star", "shop", "jump", "boost", "engine", "video",
-/// "crown", and the ground marks "roof" and "pit"), drawn as shapes and tessellated outlines into the overlay's batch. Window thread only.
+/// "crown", and the ground marks "roof", "pit" and "arch"), drawn as shapes and tessellated outlines into the overlay's batch. Window thread only.
 /// </summary>
 internal sealed class IconArt
 {
@@ -136,6 +136,15 @@ internal sealed class IconArt
                 _batcher.Shape(m, R(0.72f, 0.06f, 0.26f, 0.18f), 0f, false, dark, alpha);
                 _batcher.Shape(m, R(0.14f, 0.22f, 0.72f, 0.72f), 0f, true, color, alpha, ring: s * 0.1f);
                 return true;
+            case "arch":
+            {
+                // A rock arch over a round wheel: draw round.
+                var arch = R(0.06f, 0.1f, 0.88f, 0.84f);
+                _batcher.Arc(arch, 0f, 180f, px);
+                _batcher.StrokePath(m, false, arch.Center, 0.12f * px, color, alpha);
+                _batcher.Shape(m, R(0.3f, 0.08f, 0.4f, 0.4f), 0f, true, color, alpha, ring: s * 0.08f);
+                return true;
+            }
             default:
                 return false;
         }

@@ -6,10 +6,10 @@ namespace DrawnWheels.Game.Scenes;
 
 /// <summary>
 /// The track's ground pieces, in the order they are unlocked: from a flat meadow over bumps, a pit
-/// that only a big wheel climbs out of, a hill, a low roof that only a small wheel passes under, waves,
-/// a rock arch that stops a long line, stairs, a long tunnel, slopes, twin pits, a cave followed by a
-/// pit (two wheels in one piece), crates, ditches, a bridge, boulders, a ramp and gap, giant steps and
-/// kickers to a mountain. A new player starts with the first two. Every piece starts and ends at height 0, so lanes stay level
+/// that only a big wheel climbs out of (draw big), a hill, a rock arch that a tall round wheel turns under
+/// and a long line does not (draw round), waves, a low roof that only a small wheel passes under (draw
+/// small), stairs, a long arch over bumps, slopes, twin pits, a cave followed by a pit (two wheels in one
+/// piece), crates, ditches, a bridge, boulders, a ramp and gap, giant steps and kickers to a mountain. A new player starts with the first two. Every piece starts and ends at height 0, so lanes stay level
 /// however the pieces are mixed.
 /// </summary>
 public static class GroundDesigns
@@ -102,14 +102,14 @@ public static class GroundDesigns
         },
         new()
         {
-            Name = "LowRoof",
-            Title = "Low Roof",
+            Name = "HighRoof",
+            Title = "Rock Arch",
             Length = 22,
             Surfaces = [[new(0, 0), new(22, 0)]],
-            Roofs = [(7f, 15f, RoofGap, RoofGap + 4f)],
-            Needs = [new(WheelNeed.Small, 7 - GroundArt.RoofMouthLength, 15)],
-            CoinXs = [9f, 10f, 11f, 12f, 13f],
-            DecorSeed = 16,
+            Roofs = [(8f, 14f, ArchGap, ArchGap + 2.6f)],
+            Needs = [new(WheelNeed.Round, 8 - GroundArt.RoofMouthLength, 14)],
+            CoinXs = [10f, 11f, 12f],
+            DecorSeed = 20,
         },
         new()
         {
@@ -122,14 +122,14 @@ public static class GroundDesigns
         },
         new()
         {
-            Name = "HighRoof",
-            Title = "Rock Arch",
+            Name = "LowRoof",
+            Title = "Low Roof",
             Length = 22,
             Surfaces = [[new(0, 0), new(22, 0)]],
-            Roofs = [(8f, 14f, ArchGap, ArchGap + 2.6f)],
-            Needs = [new(WheelNeed.Small, 8 - GroundArt.RoofMouthLength, 14)],
-            CoinXs = [10f, 11f, 12f],
-            DecorSeed = 20,
+            Roofs = [(7f, 15f, RoofGap, RoofGap + 4f)],
+            Needs = [new(WheelNeed.Small, 7 - GroundArt.RoofMouthLength, 15)],
+            CoinXs = [9f, 10f, 11f, 12f, 13f],
+            DecorSeed = 16,
         },
         new()
         {
@@ -145,12 +145,12 @@ public static class GroundDesigns
         },
         new()
         {
-            Name = "Tunnel",
-            Title = "Long Tunnel",
+            Name = "LongArch",
+            Title = "Long Arch",
             Length = 24,
-            Surfaces = [Path([new(0, 0), new(7, 0)], Hump(9, 12, 0.25f, 6), Hump(14, 17, 0.25f, 6), [new(24, 0)])],
-            Roofs = [(6f, 19f, RoofGap + 0.2f, RoofGap + 4.2f)],
-            Needs = [new(WheelNeed.Small, 6 - GroundArt.RoofMouthLength, 19)],
+            Surfaces = [Path([new(0, 0), new(7, 0)], Hump(9, 12, 0.3f, 6), Hump(14, 17, 0.3f, 6), [new(24, 0)])],
+            Roofs = [(6f, 19f, ArchGap + 0.3f, ArchGap + 2.8f)],
+            Needs = [new(WheelNeed.Round, 6 - GroundArt.RoofMouthLength, 19)],
             CoinXs = [8f, 10.5f, 13f, 15.5f],
             DecorSeed = 22,
         },

@@ -15,7 +15,10 @@ public enum WheelNeed
     /// <summary>A wide pit: a small wheel falls in and only a big one climbs out or reaches across.</summary>
     Big,
 
-    /// <summary>Steps and bumps that a round wheel rolls over smoothly and a stick or a lumpy wheel stumbles on.</summary>
+    /// <summary>
+    /// A high rock arch: a round wheel as tall as the drawing area turns under it, a long line or a wide
+    /// zig-zag does not.
+    /// </summary>
     Round,
 }
 
@@ -27,7 +30,7 @@ public static class WheelNeeds
     {
         WheelNeed.Small => "draw small to pass under the roof",
         WheelNeed.Big => "draw big to cross the pit",
-        WheelNeed.Round => "draw round for the bumps",
+        WheelNeed.Round => "draw round: a long line won't pass the arch",
         _ => "",
     };
 
@@ -36,6 +39,7 @@ public static class WheelNeeds
     {
         WheelNeed.Small => "icon:roof",
         WheelNeed.Big => "icon:pit",
+        WheelNeed.Round => "icon:arch",
         _ => null,
     };
 }

@@ -2,6 +2,7 @@ using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Racers;
 using DrawnWheels.Game.Scenes;
+using DrawnWheels.Game.Track;
 
 namespace DrawnWheels.Game.Tests.Track;
 
@@ -63,5 +64,30 @@ public sealed class ChapterTableTests
         Assert.Equal(expected.Length, repertoire.Count);
         for (int i = 0; i < expected.Length; i++)
             Assert.Equal(StrokeShapes.Get(expected[i])!.points, repertoire[i].points);
+    }
+
+    [Fact]
+    public void WinningThroughTheTable_ShowsEveryNewGroundOnce_TeachesPitArchAndRoofInTurn_AndLaterChaptersMixThem()
+    {
+        var names = GroundDesigns.Grounds.Select(g => g.Name).ToList();
+        var shown = new List<string>();
+        var unlockedAtStart = new List<int>();
+        int groundsCount = new Data().groundsCount;
+        foreach (var chapter in ChapterTable.Create())
+        {
+            unlockedAtStart.Add(groundsCount);
+            foreach (var level in chapter.levels)
+                if (level.newGround) shown.Add(names[groundsCount++]);
+        }
+
+        Assert.Equal(names.Skip(new Data().groundsCount), shown);
+        int First(WheelNeed need) => names.FindIndex(n => GroundDesigns.Grounds.First(g => g.Name == n).Needs.Any(x => x.need == need));
+        Assert.True(First(WheelNeed.Big) < First(WheelNeed.Round) && First(WheelNeed.Round) < First(WheelNeed.Small), "pit, arch and roof come in turn");
+        // From the fourth chapter on, every race is drawn from grounds that ask for all three kinds of wheel.
+        for (int c = 3; c < unlockedAtStart.Count; c++)
+        {
+            var kinds = GroundDesigns.Grounds.Take(unlockedAtStart[c]).SelectMany(g => g.Needs).Select(n => n.need).Distinct();
+            Assert.Equal([WheelNeed.Small, WheelNeed.Big, WheelNeed.Round], kinds.Order().ToArray());
+        }
     }
 }

@@ -7,8 +7,9 @@ namespace DrawnWheels.Game.Tests.Track;
 
 /// <summary>
 /// The pieces that ask for a kind of wheel, in the real race scene with strokes drawn through the pointer:
-/// a low roof stops a wheel as tall as the drawing area and lets a small one through, a pit keeps a small
-/// wheel and lets a big one across, and a redraw of the wheel the piece asks for always frees the racer.
+/// a low roof stops a wheel as tall as the drawing area and lets a small one through, a high arch lets a
+/// tall circle through and stops a line across the area, a pit keeps a small wheel and lets a big one
+/// across, and a redraw of the wheel the piece asks for always frees the racer.
 /// </summary>
 [Collection("Platform")]
 public sealed class WheelNeedTests(ITestOutputHelper output)
@@ -23,6 +24,8 @@ public sealed class WheelNeedTests(ITestOutputHelper output)
         { "LowRoof", "longFlatLine", false },
         { "LowRoof", "smallCentredCircle", true },
         { "LowRoof", "smallCircleFromEdge", true },
+        { "HighRoof", "tallCircleFromEdge", true },
+        { "HighRoof", "longFlatLine", false },
         { "Pit", "smallCentredCircle", false },
         { "Pit", "mediumCentredCircle", false },
         { "Pit", "tallCircleFromEdge", true },
