@@ -94,8 +94,8 @@ internal readonly record struct ScreenLayout(int Width, int Height)
             if (!Landscape) return new Vector2(0.25f, 0.65f);
             var area = Area(0);
             // Clear of the area's right edge by the half-width of a big wheel.
-            float x = MathF.Max(0.46f, (area.XMax + 0.2f * Height) / Math.Max(1, Width));
-            return new Vector2(MathF.Min(x, 0.55f), 0.45f);
+            float x = MathF.Max(0.47f, (area.XMax + 0.28f * Height) / Math.Max(1, Width));
+            return new Vector2(MathF.Min(x, 0.58f), 0.45f);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Flow;
@@ -29,13 +30,10 @@ internal static class RacerScreenBox
             if (!drawer.IsActiveAndEnabled || drawer.SceneObject.Layer == Layers.LooseSegments) continue;
             if (drawer.Mesh is not { VertexCount: > 0 } mesh) continue;
             var world = drawer.Transform.LocalToWorld;
-            var lo = mesh.BoundsMin;
-            var hi = mesh.BoundsMax;
-            for (int corner = 0; corner < 8; corner++)
+            foreach (var local in OutlineOf(mesh))
             {
-                var local = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
                 var screen = projection.WorldToScreenPoint(Vector3.Transform(local, world));
-                if (screen.Z <= cam.NearClipPlane) return null;
+                if (screen.Z <= cam.NearClipPlane) { scratch.Clear(); return null; }
                 min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
                 max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
                 any = true;
@@ -43,6 +41,66 @@ internal static class RacerScreenBox
         }
         scratch.Clear();
         return any ? Rect.FromMinMax(min, max) : null;
+    }
+
+    private sealed class Outline
+    {
+        public int Version = -1;
+        public Vector3[] Points = [];
+    }
+
+    private static readonly ConditionalWeakTable<Mesh, Outline> Outlines = new();
+
+    /// <summary>
+    /// Points whose projection bounds the mesh's: the corners of its bounds for a small mesh; for a bigger
+    /// one (a wheel, drawn flat and extruded in depth) the convex outline of its vertices across the plane,
+    /// at its front and back, so a wheel turning on its axle is measured as it stands, not by its turning box.
+    /// Worked out once per version of the mesh.
+    /// </summary>
+    internal static Vector3[] OutlineOf(Mesh mesh)
+    {
+        var outline = Outlines.GetOrCreateValue(mesh);
+        if (outline.Version == mesh.Version) return outline.Points;
+        outline.Version = mesh.Version;
+        var lo = mesh.BoundsMin;
+        var hi = mesh.BoundsMax;
+        if (mesh.VertexCount <= 8)
+        {
+            outline.Points = new Vector3[8];
+            for (int c = 0; c < 8; c++)
+                outline.Points[c] = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            return outline.Points;
+        }
+        var hull = Hull(mesh.Positions);
+        outline.Points = new Vector3[hull.Count * 2];
+        for (int i = 0; i < hull.Count; i++)
+        {
+            outline.Points[2 * i] = new Vector3(hull[i], lo.Z);
+            outline.Points[2 * i + 1] = new Vector3(hull[i], hi.Z);
+        }
+        return outline.Points;
+    }
+
+    /// <summary>The convex hull of the points' x and y (monotone chain), counter-clockwise.</summary>
+    private static List<Vector2> Hull(Vector3[] positions)
+    {
+        var pts = positions.Select(p => new Vector2(p.X, p.Y)).Distinct().OrderBy(p => p.X).ThenBy(p => p.Y).ToList();
+        if (pts.Count < 3) return pts;
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        var hull = new List<Vector2>(2 * pts.Count);
+        foreach (var p in pts)
+        {
+            while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+            hull.Add(p);
+        }
+        int lower = hull.Count + 1;
+        for (int i = pts.Count - 2; i >= 0; i--)
+        {
+            while (hull.Count >= lower && Cross(hull[^2], hull[^1], pts[i]) <= 0) hull.RemoveAt(hull.Count - 1);
+            hull.Add(pts[i]);
+        }
+        hull.RemoveAt(hull.Count - 1);
+        return hull;
     }
 
     public static bool Inside(Rect box, int width, int height) => box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height;

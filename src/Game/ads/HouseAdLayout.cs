@@ -31,9 +31,19 @@ public static class HouseAdLayout
         marks.Add(AdMark.Box(iconBox, ad.Accent, h * 0.18f));
         marks.Add(AdMark.Icon(ad.Icon, iconBox.Inset(h * 0.1f), ad.Background));
         var text = new Rect(iconBox.XMax + h * 0.3f, r.Y, r.Width - iconBox.XMax - h * 2f, h);
-        marks.Add(AdMark.Label(ad.Title, text with { Y = r.Y + h * 0.22f }, h * 0.36f, Palette.Paper, TextAnchor.MiddleLeft));
-        marks.Add(AdMark.Label(ad.Line, text with { Y = r.Y - h * 0.2f }, h * 0.26f, Palette.Paper.WithAlpha(0.8f), TextAnchor.MiddleLeft));
+        marks.Add(AdMark.Label(ad.Title, text with { Y = r.Y + h * 0.22f }, Fit(ad.Title, h * 0.36f, text.Width), Palette.Paper, TextAnchor.MiddleLeft));
+        marks.Add(AdMark.Label(ad.Line, text with { Y = r.Y - h * 0.2f }, Fit(ad.Line, h * 0.26f, text.Width), Palette.Paper.WithAlpha(0.8f), TextAnchor.MiddleLeft));
         AdTag(new Rect(r.XMax - h * 0.9f, r.Y + h * 0.3f, h * 0.7f, h * 0.4f), marks);
+    }
+
+    /// <summary>
+    /// The font size at which <paramref name="text"/> fits <paramref name="width"/> pixels: <paramref name="size"/>,
+    /// or smaller on a narrow window, where the banner's line would otherwise run under the "AD" tag.
+    /// </summary>
+    private static float Fit(string text, float size, float width)
+    {
+        float measured = UiText.Measurer.Measure(text, size).X;
+        return measured > width && measured > 0 ? size * MathF.Max(0f, width) / measured : size;
     }
 
     /// <summary>A full-screen advert on a <paramref name="screen"/>-sized window: the card, and for a video its progress; then the close control.</summary>

@@ -12,7 +12,7 @@ public static class HouseAds
     public static readonly HouseAd[] All =
     [
         new("New racers in the shop", "Bears, foxes and more: dress your racer for 100 coins", "shop", Palette.SkyTop, Palette.Sun),
-        new("Round wheels roll fastest", "Tip: one big smooth circle beats a wobbly scribble", "star", Color.FromHex("#4B3F72"), Palette.Coin),
+        new("Draw the wheel the ground asks for", "Tip: small to pass under a roof, big to cross a pit", "star", Color.FromHex("#4B3F72"), Palette.Coin),
         new("New grounds ahead", "Win races to unlock grounds for your next tracks", "crown", Color.FromHex("#2E7D4F"), Palette.Sun),
         new("Grab the power-up circle", "Press it, then draw: jump, super engine or boost", "boost", Palette.AccentDark, Palette.Paper),
         new("Triple your coins", "Watch a short video after a win for three times the coins", "video", Palette.Ink, Palette.Coin),

@@ -91,6 +91,10 @@ public sealed class UIFonctions : Behaviour
 
     public void StartGame()
     {
+        // Enter starts the race even with the shop open: the shop and its camera pose go at once, rather than
+        // standing over the opponent search until the game start.
+        anim?.SetBool("DisplayingShop", false);
+        cam?.Shoping(false);
         StartFinding();
         gameManager?.FindOpponents();
         startScreen?.SetActive(false);

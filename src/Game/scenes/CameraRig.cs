@@ -83,6 +83,10 @@ internal static class CameraRig
         cam.CullingMask = ~(1 << Layers.Stroke);
 
         camObj.AddComponent<BackgroundFollower>().cam = cam;
+        var framing = rig.AddComponent<CameraFraming>();
+        framing.follow = follow;
+        framing.cam = cam;
+        framing.gameManager = gameManager;
 
         var anim = rig.AddComponent<AnimationController>();
         anim.Graph = Graph(poses);

@@ -48,6 +48,7 @@ public static class RaceScene
 
         var (camController, _, mainCamera) = CameraRig.Build(scene, gm, player.MainBody);
         gm.camController = camController;
+        if (camController.GetComponent<CameraFraming>() is { } framing) framing.wheels = player.EngineBody.Transform;
 
         var ui = RaceUi.Build(scene, gm);
         ui.Flow.cam = camController;
@@ -58,6 +59,7 @@ public static class RaceScene
         var drawer = DrawingArea.Build(scene, gm, player, templates.Transform);
         gm.lineDrawer = drawer;
         ui.Flow.drawingCanvas = drawer.drawnigSpace?.SceneObject;
+        ui.Prompt.area = drawer.drawnigSpace;
 
         var segment = drawer.meshPartTemplate!;
         foreach (var o in opponents) o.Drawing.meshPartTemplate = segment;

@@ -14,6 +14,9 @@ internal sealed class RaceUi
     public required UIFonctions Flow { get; init; }
     public required SceneObject SlowMotionFrame { get; init; }
 
+    /// <summary>Keeps the draw prompt by the drawing area; the area is set once it is built.</summary>
+    public required PromptPlacement Prompt { get; init; }
+
     /// <summary>The start screen's button that opens the shop, and closes it again.</summary>
     public const string ShopButtonName = "ShopButton";
 
@@ -95,7 +98,9 @@ internal sealed class RaceUi
 
         // Draw prompt (shown with "Play" until the first stroke).
         var prompt = UiKit.Screen(scene, "DrawPrompt", root);
-        UiKit.Outlined(UiKit.Label(scene, "DrawTxt", prompt.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900, 60), "draw your wheel below!", 44, Palette.Sun));
+        var promptText = UiKit.Outlined(UiKit.Label(scene, "DrawTxt", prompt.Transform, new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(900, 60), "draw your wheel below!", 44, Palette.Sun));
+        var promptPlacement = prompt.AddComponent<PromptPlacement>();
+        promptPlacement.label = promptText;
 
         // Countdown.
         var countdown = UiKit.Screen(scene, "Countdown", root);
@@ -106,6 +111,9 @@ internal sealed class RaceUi
         foreach (var l in new[] { three, two, one, go })
         {
             UiKit.Outlined(l);
+            // A wide window counts down over the track ahead, clear of the racers at the start.
+            OrientedPlacement.On(l, upright: new(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(0.5f)),
+                landscape: new(new Vector2(0.74f, 0.6f), Vector2.Zero, new Vector2(0.5f)));
             l.SceneObject.SetActive(false);
         }
 
@@ -162,6 +170,7 @@ internal sealed class RaceUi
         {
             Flow = flow,
             SlowMotionFrame = slow,
+            Prompt = promptPlacement,
         };
     }
 

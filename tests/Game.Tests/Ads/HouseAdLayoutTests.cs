@@ -17,9 +17,19 @@ public sealed class HouseAdLayoutTests
     private static bool Inside(Rect outer, Rect r) =>
         r.X >= outer.X - 0.01f && r.Y >= outer.Y - 0.01f && r.XMax <= outer.XMax + 0.01f && r.YMax <= outer.YMax + 0.01f;
 
-    /// <summary>Where a mark can paint: a label's line (every advert label is centred on its box's middle) or the box itself.</summary>
-    private static Rect Ink(AdMark m) =>
-        m.Kind == AdMarkKind.Label ? new Rect(m.Rect.X, m.Rect.Center.Y - m.FontSize / 2, m.Rect.Width, m.FontSize) : m.Rect;
+    /// <summary>
+    /// Where a mark can paint: a label's line as wide as its text measures (every advert label is centred on its
+    /// box's middle, and starts at its left edge or is centred across it), or the box itself.
+    /// </summary>
+    private static Rect Ink(AdMark m)
+    {
+        if (m.Kind != AdMarkKind.Label) return m.Rect;
+        float width = UiText.Measurer.Measure(m.Text ?? "", m.FontSize).X;
+        float x = m.Anchor == TextAnchor.MiddleLeft ? m.Rect.X
+            : m.Anchor == TextAnchor.MiddleRight ? m.Rect.XMax - width
+            : m.Rect.Center.X - width / 2;
+        return new Rect(x, m.Rect.Center.Y - m.FontSize / 2, width, m.FontSize);
+    }
 
     private static List<string> Labels(List<AdMark> marks) =>
         marks.Where(m => m.Kind == AdMarkKind.Label).Select(m => m.Text!).ToList();
@@ -28,6 +38,8 @@ public sealed class HouseAdLayoutTests
     [InlineData(1280, 720, AdPosition.Bottom)]
     [InlineData(800, 380, AdPosition.Top)]
     [InlineData(2560, 1080, AdPosition.Bottom)]
+    [InlineData(720, 1000, AdPosition.Bottom)]
+    [InlineData(640, 480, AdPosition.Bottom)]
     public void Banner_FillsItsStrip_WithTheServedAdvert_AndStaysInIt(int width, int height, AdPosition position)
     {
         var saved = Platform.Device;
@@ -52,6 +64,10 @@ public sealed class HouseAdLayoutTests
             Assert.All(marks, m => Assert.True(Inside(strip, Ink(m)), $"{m.Kind} {m.Text} at {m.Rect} leaves {strip}"));
             Assert.Equal([ad.Title, ad.Line, "AD"], Labels(marks));
             Assert.Contains(marks, m => m.Kind == AdMarkKind.Icon && m.Text == ad.Icon);
+            // The headline and its line end before the "AD" tag, however narrow the window.
+            var tag = marks.Last(m => m.Kind == AdMarkKind.Box).Rect;
+            Assert.All(marks.Where(m => m.Kind == AdMarkKind.Label && m.Text != "AD"),
+                m => Assert.True(Ink(m).XMax <= tag.X, $"{m.Text} runs to {Ink(m).XMax}, under the AD tag at {tag.X}"));
         }
         finally
         {

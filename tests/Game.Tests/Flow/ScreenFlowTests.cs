@@ -1,3 +1,4 @@
+using DrawnWheels.Engine;
 using System.Numerics;
 using DrawnWheels.Game.Track;
 
@@ -26,6 +27,24 @@ public sealed class ScreenFlowTests
         rig.Flow.ShopFunc();
         rig.StartRace();
         Assert.Equal((false, false), Shop());
+    }
+
+    [Fact]
+    public void Enter_WithTheShopOpen_StartsTheRaceWithTheShopClosed_NotOverTheOpponentSearch()
+    {
+        using var rig = new RaceSceneRig();
+        var screens = rig.Flow.anim!;
+        var camera = rig.Manager.camController!.anim!;
+        rig.Flow.ShopFunc();
+        rig.Frames(2);
+
+        rig.Pointer.Key(Key.Enter);
+        rig.Frames(2);
+
+        // The opponents take at least a second to be found: the shop is gone long before that.
+        Assert.True(screens.GetBool("Finding"));
+        Assert.False(screens.GetBool("DisplayingShop"));
+        Assert.False(camera.GetBool("Shoping"));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class ScreenLayoutTests
         var area = layout.Area(AdNetwork.SmartBannerHeight(height));
         Assert.False(HudPanels.Overlap(box, area), $"{box} over the drawing area {area}");
         var ahead = cam.ScreenToWorldPoint(new Vector3(width, seen.Y, ScreenLayout.RaceDistance), width, height);
-        Assert.True(ahead.X - player.X > (layout.Landscape ? 9f : 4.5f), $"only {ahead.X - player.X:F1} units of track ahead");
+        Assert.True(ahead.X - player.X > (layout.Landscape ? 8.5f : 4.5f), $"only {ahead.X - player.X:F1} units of track ahead");
     }
 
     [Fact]
@@ -75,5 +75,40 @@ public sealed class ScreenLayoutTests
         Assert.Equal(0, (int)view["playerOffScreen"]!);
         Assert.True((double)view["winnerClimbInView"]! >= 0.95, $"climb in view {(double)view["winnerClimbInView"]!}");
         Assert.True((int)view["climbFrames"]! > 60);
+    }
+
+    [Fact]
+    public void WindowTurnedUpright_TheCameraTakesTheNewFraming()
+    {
+        using var rig = new RaceSceneRig();
+        var follow = rig.Host.FindObjectOfType<CameraFollow>()!;
+        var cam = Camera.FindMain(rig.Host)!;
+        Assert.Equal(CameraRig.PosesFor(new ScreenLayout(1280, 720)).RigOffset, follow.offset);
+
+        var device = (HeadlessDevice)Platform.Device;
+        device.ScreenWidth = 720;
+        device.ScreenHeight = 1280;
+        rig.Frames(1);
+        var upright = CameraRig.PosesFor(new ScreenLayout(720, 1280));
+        Assert.Equal(upright.RigOffset, follow.offset);
+        Assert.Equal(upright.FieldOfView, cam.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void ALongWheel_WidensTheView_UntilItsSweepClearsTheDrawingArea_AndASmallOneKeepsTheBaseView(int width, int height)
+    {
+        var layout = new ScreenLayout(width, height);
+        float baseFov = layout.FieldOfView;
+        Assert.Equal(baseFov, CameraFraming.FieldOfViewFor(layout, baseFov, 1f));
+
+        // A stroke laid across the whole area reaches about 3.7 units from its axle.
+        float fov = CameraFraming.FieldOfViewFor(layout, baseFov, 3.7f);
+        Assert.True(fov >= baseFov);
+        float pixelsPerUnit = height / (2f * ScreenLayout.RaceDistance * MathF.Tan(fov * Engine.MathUtil.Deg2Rad / 2f));
+        float gap = layout.RaceFraming.X * width - layout.Area(0).XMax;
+        Assert.True(3.7f * pixelsPerUnit <= gap, $"{3.7f * pixelsPerUnit:F0} px of sweep in a {gap:F0} px gap");
     }
 }
