@@ -26,12 +26,16 @@ internal sealed class CameraFraming : Behaviour
 
     /// <summary>
     /// Room kept between the wheel's sweep and the drawing area, as a share of the screen height: the follow
-    /// lets the racer drift a little behind its place when it brakes against a bump.
+    /// lets the racer drift behind its place when it brakes against a bump or rolls back down a slope, and a
+    /// long stick's screen box reaches the area's corner before the stick itself does.
     /// </summary>
-    public const float Margin = 0.1f;
+    public const float Margin = 0.16f;
 
-    /// <summary>The widest the view opens for a wheel, degrees.</summary>
-    public const float MaxFieldOfView = 88f;
+    /// <summary>
+    /// The widest the view opens for a wheel, degrees: wide enough that a stroke laid across the whole area
+    /// still clears the drawing area and the top bar at 800 x 600, where the gaps are smallest.
+    /// </summary>
+    public const float MaxFieldOfView = 96f;
 
     /// <summary>Seconds the view takes to open for a bigger wheel, and to close again after it.</summary>
     public const float OpenSeconds = 0.06f;

@@ -111,4 +111,28 @@ public sealed class ScreenLayoutTests
         float gap = layout.RaceFraming.X * width - layout.Area(0).XMax;
         Assert.True(3.7f * pixelsPerUnit <= gap, $"{3.7f * pixelsPerUnit:F0} px of sweep in a {gap:F0} px gap");
     }
+    /// <summary>
+    /// A stroke laid across the whole area (about 3.7 units from its axle) that rolls back or rides high on a
+    /// climb keeps well clear of the drawing area and the top bar: its sweep leaves at least an eighth of the
+    /// screen's height on either side, at every landscape size, squarest and widest included.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 900)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void ALongStick_KeepsAnEighthOfTheScreenClear_ToTheDrawingAreaAndTheTopBar(int width, int height)
+    {
+        var layout = new ScreenLayout(width, height);
+        float fov = CameraFraming.FieldOfViewFor(layout, layout.FieldOfView, 3.7f);
+        float sweep = 3.7f * height / (2f * ScreenLayout.RaceDistance * MathF.Tan(fov * Engine.MathUtil.Deg2Rad / 2f));
+        var framing = layout.RaceFraming;
+        float hudScale = MathF.Min(width / 1280f, height / 720f);
+        float left = framing.X * width - layout.Area(0).XMax - sweep;
+        float above = (1f - framing.Y) * height - CameraFraming.TopBarUnits * hudScale - sweep;
+        Assert.True(left >= height / 8f, $"{left:F0} px left of the sweep");
+        Assert.True(above >= height / 8f, $"{above:F0} px above the sweep");
+    }
 }
