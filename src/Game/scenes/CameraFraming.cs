@@ -31,7 +31,7 @@ internal sealed class CameraFraming : Behaviour
     public const float Margin = 0.1f;
 
     /// <summary>The widest the view opens for a wheel, degrees.</summary>
-    public const float MaxFieldOfView = 78f;
+    public const float MaxFieldOfView = 88f;
 
     /// <summary>Seconds the view takes to open for a bigger wheel, and to close again after it.</summary>
     public const float OpenSeconds = 0.06f;
@@ -79,7 +79,8 @@ internal sealed class CameraFraming : Behaviour
         // The top bar is laid out on a canvas that fits 1280 x 720 units to the screen.
         float hudScale = MathF.Min(layout.Width / 1280f, layout.Height / 720f);
         float left = framing.X * layout.Width - layout.Area(0).XMax - margin;
-        float above = (1f - framing.Y) * layout.Height - TopBarUnits * hudScale - margin;
+        // Twice the room above: on a climb the racer rides higher than its place while the follow catches up.
+        float above = (1f - framing.Y) * layout.Height - TopBarUnits * hudScale - 2f * margin;
         float gap = MathF.Min(left, above);
         if (reach <= 0 || gap <= 0) return baseFov;
         // Pixels per world unit at the player's lane: H / (2 D tan(fov / 2)).

@@ -78,13 +78,30 @@ public sealed class ShowcaseGroundSc : Behaviour
         StartSequence(StartAnimation(showing));
     }
 
-    /// <summary>Puts the piece's middle on the mount: a piece runs from x = 0 to its far end.</summary>
+    /// <summary>
+    /// Puts the piece's middle on the mount: a piece runs from x = 0 to its far end. A piece that stands
+    /// taller than <see cref="MaxShownHeight"/> above its road (a roof) is shrunk about its earth's bottom, so
+    /// it still sits on the turntable and stays clear of the title over it.
+    /// </summary>
     private static void Centre(SceneObject piece, SceneObject template)
     {
         var length = template.GetComponent<GroundSc>()?.finishPoint?.LocalPosition.X ?? 0f;
-        piece.Transform.LocalPosition = new Vector3(-length / 2f, 0f, 0f);
+        float bottom = 0f, top = 0f;
+        foreach (var holder in piece.GetComponentsInChildren<MeshHolder>(includeInactive: true))
+        {
+            if (holder.Mesh is not { } mesh) continue;
+            float y = holder.Transform.LocalPosition.Y;
+            bottom = MathF.Min(bottom, y + mesh.BoundsMin.Y);
+            top = MathF.Max(top, y + mesh.BoundsMax.Y);
+        }
+        float s = top > MaxShownHeight && top > bottom ? (MaxShownHeight - bottom) / (top - bottom) : 1f;
+        piece.Transform.LocalScale = new Vector3(s);
+        piece.Transform.LocalPosition = new Vector3(-length / 2f * s, bottom * (1f - s), 0f);
         piece.Transform.LocalRotation = Quaternion.Identity;
     }
+
+    /// <summary>How tall above its road, in the piece's own units, a piece may stand on the turntable at full size.</summary>
+    public const float MaxShownHeight = 3f;
 
     private IEnumerator StartAnimation(int showing)
     {
