@@ -99,8 +99,8 @@ internal readonly record struct ScreenLayout(int Width, int Height)
         }
     }
 
-    /// <summary>The start screen shows the worn character large, low on the left, clear of the title and the buttons.</summary>
-    public Vector2 StartFraming => Landscape ? new Vector2(0.2f, 0.3f) : new Vector2(0.5f, 0.22f);
+    /// <summary>The start screen shows the worn character large and low: on the left of a wide screen, under the buttons of a tall one.</summary>
+    public Vector2 StartFraming => Landscape ? new Vector2(0.2f, 0.3f) : new Vector2(0.5f, 0.12f);
 
     /// <summary>The rig's rotation: it faces the track (toward -z) and looks down by <see cref="RacePitch"/>.</summary>
     public static Quaternion RigRotation =>
