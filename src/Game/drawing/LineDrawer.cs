@@ -154,9 +154,10 @@ public sealed class LineDrawer : Behaviour
 
     /// <summary>
     /// Recomputes the area when the screen size has changed since the bounds were computed, or when the
-    /// banner came or went (that waits for the stroke in progress to end).
+    /// banner came or went (that waits for the stroke in progress to end). Main thread, every frame from
+    /// <see cref="Update"/>, and from the pause menu while the game is paused (this object then stands still).
     /// </summary>
-    private void FollowScreenSize()
+    public void FollowScreenSize()
     {
         var device = Platform.Device;
         bool resized = device.ScreenWidth != _boundsWidth || device.ScreenHeight != _boundsHeight;

@@ -42,6 +42,9 @@ public sealed class PauseMenu : Behaviour
         }
         else if (Input.FocusLost && !IsPaused && CanPause) Pause();
 
+        // The window may be resized while paused: the drawing area follows it at once, not after the resume.
+        if (IsPaused) gameManager?.lineDrawer?.FollowScreenSize();
+
         bool showButton = !IsPaused && CanPause;
         if (pauseButton is not null && pauseButton.ActiveSelf != showButton) pauseButton.SetActive(showButton);
     }

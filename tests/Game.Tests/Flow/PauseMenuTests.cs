@@ -39,6 +39,26 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void WindowResized_WhilePaused_TheDrawingAreaFollowsAtOnce_NotOnlyAfterTheResume()
+    {
+        using var rig = new RaceSceneRig(width: 800, height: 600);
+        rig.StartRace();
+        rig.Press(Key.Escape);
+        Assert.True(rig.Host.Pause.IsPaused);
+
+        var device = (HeadlessDevice)Platform.Device;
+        device.ScreenWidth = 1280;
+        device.ScreenHeight = 720;
+        rig.Frames(2);
+
+        // The area of a 1280x720 window: 432 pixels wide, in the bottom-left corner about x = 228.
+        var d = rig.Drawer;
+        Assert.True(rig.Host.Pause.IsPaused);
+        Assert.Equal(432 / 50f, d.margin, 3);
+        Assert.Equal(228f - 216f + d.margin, d.minX, 3);
+    }
+
+    [Fact]
     public void PausingMidStroke_EndsTheStrokeAsAReleaseWould()
     {
         using var rig = new RaceSceneRig();
