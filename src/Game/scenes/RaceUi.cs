@@ -120,14 +120,15 @@ internal sealed class RaceUi
         // Lose screen.
         var lose = UiKit.Screen(scene, "LoseScreen", root);
         // Low, clear of the middle where the camera shows the winner's climb: across the bottom of a tall
-        // screen, in the drawing area's corner of a wide one; above the banner, with the free-coins offer under it.
-        var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(500, 240), Palette.Ink.WithAlpha(0.88f));
+        // screen, in the drawing area's corner of a wide one; above the banner. The title, RETRY and the
+        // free-coins offer stand one under the other inside the panel, a clear gap between each.
+        var losePanel = UiKit.Panel(scene, "LosePanel", lose.Transform, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(500, 340), Palette.Ink.WithAlpha(0.88f));
         OrientedPlacement.On(losePanel,
-            upright: new(new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(0.5f, 0f)),
-            landscape: new(Vector2.Zero, new Vector2(24, 140), Vector2.Zero), clearBanner: true);
-        UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(480, 80), "So close!", 60);
-        UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(280, 84), "RETRY", flow.Replay);
-        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -72), new Vector2(260, 80));
+            upright: new(new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(0.5f, 0f)),
+            landscape: new(Vector2.Zero, new Vector2(24, 28), Vector2.Zero), clearBanner: true);
+        UiKit.Label(scene, "LoseTxt", losePanel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(480, 80), "So close!", 60);
+        UiKit.Button(scene, "ReplayButton", losePanel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(280, 84), "RETRY", flow.Replay);
+        AdOffers.Free(scene, flow, losePanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(260, 80));
         flow.loseScreen = lose;
 
         // Coin gain panel.

@@ -73,4 +73,27 @@ public sealed class OverlayLayoutTests
             Assert.True(panel.Intersect(rect) == rect, $"{name} {rect} sticks out of the pause panel {panel}");
         }
     }
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void LosePanel_HoldsItsTitleRetryAndFreeCoinsOffer_InsideAndApart(int width, int height)
+    {
+        using var rig = new RaceSceneRig();
+        var device = (HeadlessDevice)Platform.Device;
+        device.ScreenWidth = width;
+        device.ScreenHeight = height;
+        rig.Frames(2);
+        var scene = rig.Host.ActiveScene!;
+        var losePanel = scene.FindDeep("LosePanel")!;
+        var panel = losePanel.GetComponent<UiWidget>()!.ScreenRect;
+        var names = new[] { "LoseTxt", "ReplayButton", DrawnWheels.Game.Scenes.AdOffers.FreeCoinsButtonName };
+        var widgets = losePanel.GetComponentsInChildren<UiWidget>(includeInactive: true);
+        var rects = names.Select(n => widgets.First(w => w.SceneObject.Name == n).ScreenRect).ToArray();
+        for (int i = 0; i < names.Length; i++)
+            Assert.True(panel.Intersect(rects[i]) == rects[i], $"{names[i]} {rects[i]} sticks out of the lose panel {panel}");
+        // Top to bottom, with room between: the title's letters reach below its box's middle.
+        for (int i = 0; i + 1 < names.Length; i++)
+            Assert.True(rects[i].Y - rects[i + 1].YMax >= 12f * MathF.Min(width / 1280f, height / 720f), $"{names[i]} {rects[i]} crowds {names[i + 1]} {rects[i + 1]}");
+    }
 }
