@@ -15,6 +15,12 @@ public sealed class HudPanels : Behaviour
     /// <summary>The result screens' panels (lose, coin gain, win): they cover the view, though name tags pass beneath them.</summary>
     public List<UiWidget> screens = new();
 
+    /// <summary>
+    /// The race's passing notices (the opponent search, the draw prompt, the countdown): name tags rise above
+    /// them so a name stays readable, though the view report does not count them as panels.
+    /// </summary>
+    public List<UiWidget> notices = new();
+
     /// <summary>The drawing area, which counts while it is up.</summary>
     public UiWidget? drawingArea;
 
@@ -32,6 +38,14 @@ public sealed class HudPanels : Behaviour
                 if (IsShown(screen)) into.Add(screen.ScreenRect);
         if (withDrawingArea && drawingArea is not null && IsShown(drawingArea)) into.Add(drawingArea.ScreenRect);
         if (Host.Ads?.BannerRect is { } banner) into.Add(banner);
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the screen rectangles of the notices shown now.</summary>
+    public void CollectNotices(List<Rect> into)
+    {
+        into.Clear();
+        foreach (var notice in notices)
+            if (IsShown(notice)) into.Add(notice.ScreenRect);
     }
 
     public static bool IsShown(UiWidget widget) =>

@@ -28,6 +28,12 @@ public sealed class UIRacer : Behaviour
     /// <summary>The panels the tag keeps off.</summary>
     public HudPanels? hud;
 
+    /// <summary>The tags placed before this one: where this one would meet one of them, it rises above it.</summary>
+    public List<UiWidget> stackOver = new();
+
+    /// <summary>Gap kept above a notice or another tag that this tag rises over, reference units.</summary>
+    public const float StackGap = 4f;
+
     /// <summary>Room left between the name and the tag's right end, and between the flag and the name.</summary>
     public const float NamePadding = 14f;
     public const float FlagGap = 8f;
@@ -36,6 +42,7 @@ public sealed class UIRacer : Behaviour
     public const float MaxNameWidth = 170f;
 
     private readonly List<Rect> _panelRects = new();
+    private readonly List<Rect> _obstacles = new();
 
     protected override void Start()
     {
@@ -94,11 +101,38 @@ public sealed class UIRacer : Behaviour
             // The tag's bottom centre is its pivot; it stays whole inside the window's edges.
             float half = tag.Size.X * scale / 2f;
             float x = Math.Clamp(screen.X, half, MathF.Max(half, size.X - half));
-            float y = MathF.Min(screen.Y, MathF.Max(0f, size.Y - tag.Size.Y * scale));
+            float y = RiseOverNotices(new Rect(x - half, screen.Y, 2f * half, tag.Size.Y * scale), scale);
+            // A tag that would rise past the top edge has no room left in the clear.
+            if (y + tag.Size.Y * scale > size.Y) visible = false;
+            y = MathF.Min(y, MathF.Max(0f, size.Y - tag.Size.Y * scale));
             tag.AnchoredPosition = new Vector2(x, y) / scale;
-            visible = !OverPanel(tag.ScreenRect);
+            visible = visible && !OverPanel(tag.ScreenRect);
         }
         if (tag.SceneObject.ActiveSelf != visible) tag.SceneObject.SetActive(visible);
+    }
+
+    /// <summary>
+    /// The bottom edge, in pixels, at which a tag first at <paramref name="rect"/> clears the notices shown
+    /// and the tags placed before it: it rises just above each one it meets, as often as it meets one.
+    /// </summary>
+    private float RiseOverNotices(Rect rect, float scale)
+    {
+        _obstacles.Clear();
+        hud?.CollectNotices(_obstacles);
+        foreach (var other in stackOver)
+            if (HudPanels.IsShown(other)) _obstacles.Add(other.ScreenRect);
+        for (int pass = 0; pass <= _obstacles.Count; pass++)
+        {
+            bool moved = false;
+            foreach (var o in _obstacles)
+            {
+                if (!HudPanels.Overlap(rect, o)) continue;
+                rect = new Rect(rect.X, o.YMax + StackGap * scale, rect.Width, rect.Height);
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return rect.Y;
     }
 
     private bool OverPanel(Rect rect)

@@ -61,11 +61,16 @@ internal static class RaceHud
         // higher, so the two tags stack instead of covering each other side by side.
         var tags = scene.Create("NameTags", canvas);
         tags.Transform.SetSiblingIndex(0);
-        for (int i = 0; i < opponents.Length; i++) NameTag(scene, tags.Transform, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1], 1.0f + 0.5f * i);
+        var placed = new List<UiWidget>();
+        for (int i = 0; i < opponents.Length; i++)
+            placed.Add(NameTag(scene, tags.Transform, opponents[i], pool, cam, RacerBuilder.RacerColours[i + 1], 1.0f + 0.5f * i, [.. placed]));
     }
 
     /// <summary>The top bar's and the pause menu's panels, by name: what the world and the name tags keep clear of.</summary>
     private static readonly string[] PanelNames = ["LevelBadge", "ChapterBadge", "CoinBadge", "ProgressBars", "PauseButton", "SaveNoticePanel"];
+
+    /// <summary>The passing notices the name tags rise above: the opponent search, the draw prompt, the countdown.</summary>
+    private static readonly string[] NoticeNames = ["Finding", "DrawTxt", "Three", "Two", "One", "Go"];
 
     /// <summary>The result screens' panels.</summary>
     private static readonly string[] ScreenNames = ["LosePanel", "GainPanel", "WonPanel"];
@@ -85,6 +90,8 @@ internal static class RaceHud
                 if (bullet.SceneObject.GetComponent<UiWidget>() is { } w) hud.panels.Add(w);
         foreach (var name in ScreenNames)
             if (scene.FindDeep(name)?.GetComponent<UiWidget>() is { } w) hud.screens.Add(w);
+        foreach (var name in NoticeNames)
+            if (scene.FindDeep(name)?.GetComponent<UiWidget>() is { } w) hud.notices.Add(w);
         hud.drawingArea = drawingArea;
         foreach (var tag in scene.FindObjectsOfType<UIRacer>(includeInactive: true)) tag.hud = hud;
         return hud;
@@ -118,7 +125,7 @@ internal static class RaceHud
         return slider;
     }
 
-    private static void NameTag(Scene scene, Transform canvas, RacerBuilder.Opponent opponent, OpponentsOutfit pool, Camera cam, Color colour, float height)
+    private static UiWidget NameTag(Scene scene, Transform canvas, RacerBuilder.Opponent opponent, OpponentsOutfit pool, Camera cam, Color colour, float height, List<UiWidget> stackOver)
     {
         var tag = UiKit.Panel(scene, opponent.Root.Name + "Tag", canvas, Vector2.Zero, Vector2.Zero, new Vector2(176, 32), Palette.Ink.WithAlpha(0.72f));
         tag.Pivot = new Vector2(0.5f, 0f);
@@ -144,5 +151,7 @@ internal static class RaceHud
         racer.country = flag;
         racer.tag = tag;
         racer.cam = cam;
+        racer.stackOver = stackOver;
+        return tag;
     }
 }

@@ -98,4 +98,26 @@ public sealed class NameTagPlacementTests : IDisposable
         Assert.True(name.X >= flag.XMax, $"name {name} under the flag {flag}");
         Assert.True(_tag.ScreenRect.XMax >= name.XMax);
     }
+    [Fact]
+    public void UnderTheDrawPrompt_OrOnAnotherTag_TheTagRisesAboveIt_AndStaysWhole()
+    {
+        var scene = _host.ActiveScene!;
+        var hud = _racer.hud!;
+        var prompt = scene.Create("DrawTxt", _tag.Transform.Parent).AddComponent<UiImage>();
+        prompt.Place(new Vector2(0.5f, 0f), new Vector2(0, 370), new Vector2(900, 60), new Vector2(0.5f, 0f));
+        hud.notices.Add(prompt);
+        PointAt(new Vector2(640, 380));
+        Assert.True(_tag.SceneObject.ActiveSelf);
+        Assert.False(HudPanels.Overlap(_tag.ScreenRect, prompt.ScreenRect), $"tag {_tag.ScreenRect} under the prompt {prompt.ScreenRect}");
+
+        // A nearer lane's tag already placed where this one would go: this one sits on top of it.
+        prompt.SceneObject.SetActive(false);
+        var first = scene.Create("FirstTag", _tag.Transform.Parent).AddComponent<UiImage>();
+        first.Place(Vector2.Zero, new Vector2(640, 370), new Vector2(176, 32), new Vector2(0.5f, 0f));
+        _racer.stackOver.Add(first);
+        PointAt(new Vector2(640, 380));
+        Assert.True(_tag.SceneObject.ActiveSelf);
+        Assert.False(HudPanels.Overlap(_tag.ScreenRect, first.ScreenRect), $"tag {_tag.ScreenRect} over the other tag {first.ScreenRect}");
+        Assert.True(_tag.ScreenRect.Y >= first.ScreenRect.YMax);
+    }
 }
