@@ -65,6 +65,7 @@ internal static class ShowcaseBuilder
         cam.CullingMask = ~(1 << Layers.Stroke);
         cam.DrawAfterUi = true;
         cam.Depth = 40;
+        showcase.cam = cam;
         // Between the ground's name under the top bar and the button above the banner: the piece draws over
         // the overlay, so its picture keeps to the band the overlay leaves free.
         cam.Viewport = new ViewportRect(0f, ViewBottom, 1f, ViewTop - ViewBottom);

@@ -28,6 +28,12 @@ public sealed class ShowcaseGroundSc : Behaviour
     public AnimationController? anim;
     public GameManager? gameManager;
 
+    /// <summary>
+    /// The stand's camera. While the piece is on show it draws over the overlay; from "Hide" on, while the
+    /// piece shrinks away, it draws under the overlays, so the win screen that comes up at once stays on top.
+    /// </summary>
+    public Camera? cam;
+
     /// <summary>The label that names the ground on show.</summary>
     public UiLabel? groundName;
 
@@ -74,6 +80,7 @@ public sealed class ShowcaseGroundSc : Behaviour
             anim.Play("Showing");
             anim.Enabled = false;
         }
+        if (cam is not null) cam.DrawAfterUi = true;
         SceneObject.SetActive(true);
         StartSequence(StartAnimation(showing));
     }
@@ -111,6 +118,7 @@ public sealed class ShowcaseGroundSc : Behaviour
 
     public void HideGroundShowcase()
     {
+        if (cam is not null) cam.DrawAfterUi = false;
         if (anim is not null)
         {
             // The stand closes even when it is hidden before its animation started.

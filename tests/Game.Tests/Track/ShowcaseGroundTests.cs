@@ -114,7 +114,7 @@ public sealed class ShowcaseGroundTests
     }
 
     [Fact]
-    public void HidingTheStand_HandsOverAtOnce_AndPutsTheStandAway43SecondsLater()
+    public void HidingTheStand_HandsOverAtOnce_DrawsThePieceUnderTheWinScreen_AndPutsTheStandAway43SecondsLater()
     {
         using var rig = new Rig();
         rig.Showcase.SetGroundToDisplay(rig.Template);
@@ -122,8 +122,11 @@ public sealed class ShowcaseGroundTests
         rig.Seconds(2);
 
         Assert.False(rig.WinScreenAsked);
+        Assert.True(rig.Showcase.cam!.DrawAfterUi);
         rig.Showcase.HideGroundShowcase();
         Assert.True(rig.WinScreenAsked);
+        // The piece shrinks away under the win screen, not over it.
+        Assert.False(rig.Showcase.cam.DrawAfterUi);
         rig.Seconds(4.2);
         Assert.True(rig.Stand.ActiveSelf);
         rig.Seconds(0.2);
