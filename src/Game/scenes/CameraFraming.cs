@@ -41,14 +41,22 @@ internal sealed class CameraFraming : Behaviour
     public const float OpenSeconds = 0.06f;
     public const float CloseSeconds = 1.2f;
 
-    private (int W, int H) _framedFor;
+    private ScreenLayout _layout;
+    /// <summary>The layout's room for a wheel's sweep (see <see cref="GapFor"/>), worked out when the size changes.</summary>
+    private float _gap;
     private float _baseFov;
     private readonly List<MeshDrawer> _scratch = new();
 
     protected override void Start()
     {
-        _framedFor = (Platform.Device.ScreenWidth, Platform.Device.ScreenHeight);
+        FrameFor(new ScreenLayout(Platform.Device.ScreenWidth, Platform.Device.ScreenHeight));
         _baseFov = cam?.FieldOfView ?? 50f;
+    }
+
+    private void FrameFor(ScreenLayout layout)
+    {
+        _layout = layout;
+        _gap = GapFor(layout);
     }
 
     protected override void LateUpdate()
@@ -59,10 +67,10 @@ internal sealed class CameraFraming : Behaviour
 
     private void FollowScreenSize()
     {
-        var size = (Platform.Device.ScreenWidth, Platform.Device.ScreenHeight);
-        if (size == _framedFor || size.Item1 <= 0 || size.Item2 <= 0) return;
-        _framedFor = size;
-        var poses = CameraRig.PosesFor(new ScreenLayout(size.Item1, size.Item2));
+        var layout = new ScreenLayout(Platform.Device.ScreenWidth, Platform.Device.ScreenHeight);
+        if (layout == _layout || layout.Width <= 0 || layout.Height <= 0) return;
+        FrameFor(layout);
+        var poses = CameraRig.PosesFor(layout);
         _baseFov = poses.FieldOfView;
         if (cam is not null) cam.FieldOfView = poses.FieldOfView;
         if (follow is not null) follow.offset = poses.RigOffset;
@@ -76,7 +84,14 @@ internal sealed class CameraFraming : Behaviour
     /// gaps the player has on this layout, to the drawing area on its left and to the top bar above it
     /// (never narrower than <paramref name="baseFov"/>).
     /// </summary>
-    internal static float FieldOfViewFor(ScreenLayout layout, float baseFov, float reach)
+    internal static float FieldOfViewFor(ScreenLayout layout, float baseFov, float reach) =>
+        FieldOfViewFor(layout.Height, GapFor(layout), baseFov, reach);
+
+    /// <summary>
+    /// The room, in pixels, the player has on this layout for a wheel's sweep: the smaller of the gap to the
+    /// drawing area on its left and the gap to the top bar above it, margins taken off.
+    /// </summary>
+    private static float GapFor(ScreenLayout layout)
     {
         var framing = layout.RaceFraming;
         float margin = Margin * layout.Height;
@@ -85,10 +100,14 @@ internal sealed class CameraFraming : Behaviour
         float left = framing.X * layout.Width - layout.Area(0).XMax - margin;
         // Twice the room above: on a climb the racer rides higher than its place while the follow catches up.
         float above = (1f - framing.Y) * layout.Height - TopBarUnits * hudScale - 2f * margin;
-        float gap = MathF.Min(left, above);
+        return MathF.Min(left, above);
+    }
+
+    private static float FieldOfViewFor(int height, float gap, float baseFov, float reach)
+    {
         if (reach <= 0 || gap <= 0) return baseFov;
         // Pixels per world unit at the player's lane: H / (2 D tan(fov / 2)).
-        float tanHalf = layout.Height * reach / (2f * ScreenLayout.RaceDistance * gap);
+        float tanHalf = height * reach / (2f * ScreenLayout.RaceDistance * gap);
         float fov = 2f * MathF.Atan(tanHalf) * MathUtil.Rad2Deg;
         return Math.Clamp(fov, baseFov, MathF.Max(baseFov, MaxFieldOfView));
     }
@@ -96,11 +115,10 @@ internal sealed class CameraFraming : Behaviour
     private void FitWheels()
     {
         if (cam is null || wheels is null || wheels.SceneObject.IsDestroyed) return;
-        var layout = new ScreenLayout(_framedFor.W, _framedFor.H);
         // From the finish on, the view holds still for the climb.
         if (gameManager is { winner.Length: > 0 }) return;
         bool racing = gameManager is null || !double.IsNaN(gameManager.raceBeganAt);
-        float target = racing && layout.Landscape ? FieldOfViewFor(layout, _baseFov, Reach()) : _baseFov;
+        float target = racing && _layout.Landscape ? FieldOfViewFor(_layout.Height, _gap, _baseFov, Reach()) : _baseFov;
         float dt = Clock.UnscaledDeltaTime;
         float seconds = target > cam.FieldOfView ? OpenSeconds : CloseSeconds;
         float k = 1f - MathF.Exp(-dt / seconds);
