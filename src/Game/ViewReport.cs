@@ -194,7 +194,7 @@ internal sealed class ViewWatch
     private void WatchPlayer(PlayerController player, Camera cam, int w, int h)
     {
         double now = _host.Clock.Time;
-        var racer = player.SceneObject.GetComponent<RacerSc>();
+        var racer = RacerOf(player);
         if (racer is not null && (racer.boostEffect?.IsPlaying == true || racer.jumpEffect?.IsPlaying == true))
             _powerUntil = now + PowerSettleSeconds;
         bool power = now <= _powerUntil;
@@ -234,6 +234,20 @@ internal sealed class ViewWatch
             if (covered) PlayerCovered++;
             if (off) PlayerOffScreen++;
         }
+    }
+
+    private PlayerController? _racerOf;
+    private RacerSc? _racer;
+
+    /// <summary>The player's racer component, looked up again only when the player changes or it is gone.</summary>
+    private RacerSc? RacerOf(PlayerController player)
+    {
+        if (!ReferenceEquals(_racerOf, player) || _racer is not { IsDestroyed: false })
+        {
+            _racerOf = player;
+            _racer = player.SceneObject.GetComponent<RacerSc>();
+        }
+        return _racer;
     }
 
     /// <summary>
