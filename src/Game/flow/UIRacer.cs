@@ -90,11 +90,13 @@ public sealed class UIRacer : Behaviour
     {
         if (tag is null || cam is null || cam.IsDestroyed) return;
         var screen = cam.WorldToScreenPoint(Transform.Position);
-        var size = tag.Canvas?.ScreenSize ?? Vector2.Zero;
+        // Looked up once: finding the canvas walks up the tag's parents.
+        var canvas = tag.Canvas;
+        var size = canvas?.ScreenSize ?? Vector2.Zero;
         // Behind the camera the projection mirrors, and a point off the screen has no racer in sight to name.
         bool visible = screen.Z > 0 && follow!.SceneObject.ActiveInHierarchy
             && screen.X >= 0 && screen.X <= size.X && screen.Y >= 0 && screen.Y <= size.Y;
-        if (visible && tag.Canvas is { ScaleFactor: > 0 } canvas)
+        if (visible && canvas is { ScaleFactor: > 0 })
         {
             float scale = canvas.ScaleFactor;
             tag.SetAnchor(Vector2.Zero);
