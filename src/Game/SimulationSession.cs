@@ -54,6 +54,7 @@ internal sealed class SimulationSession
     private readonly bool _untilFinish;
 
     /// <summary>The race being watched has its winner (its screens may still be playing).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_race))]
     public bool RaceDecided => _race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt);
 
     /// <summary>Races played: those whose scene was left, and with --until-finish the decided one still on screen.</summary>
@@ -81,7 +82,7 @@ internal sealed class SimulationSession
             FillPositionsNotReached();
             if (_race is not null) RecordCoinsAtExit(_race);
             RecordView();
-            if (_race is not null && !double.IsNaN(_finishedAt) && !double.IsPositiveInfinity(_finishedAt))
+            if (RaceDecided)
             {
                 _race["platformsLit"] ??= _lastPlatformsLit;
                 CompletedRaces++;
