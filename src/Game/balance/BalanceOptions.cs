@@ -68,7 +68,7 @@ public sealed class BalanceOptions
             switch (option)
             {
                 case "--help" or "-h": return new BalanceOptions { Help = true };
-                case "--strokes": strokes = r.FolderPath(); break;
+                case "--strokes": strokes = r.InputFolder(); break;
                 case "--chapters": chapters = r.Text(); break;
                 case "--races": races = r.Integer(min: 1, max: 10_000); break;
                 case "--jobs": jobs = r.Integer(min: 1, max: 256); break;
@@ -127,10 +127,12 @@ public sealed class BalanceOptions
         return (first, last);
     }
 
-    /// <summary>Every *.json file of the folder, each a valid stroke file; the folder must hold at least one.</summary>
+    /// <summary>
+    /// Every *.json file of the folder (an existing folder, as <see cref="OptionReader.InputFolder"/> reads it),
+    /// each a valid stroke file; the folder must hold at least one.
+    /// </summary>
     public static IReadOnlyList<BalanceStroke> LoadStrokes(string dir)
     {
-        if (!Directory.Exists(dir)) throw new ArgumentException($"--strokes: '{dir}' is not a folder");
         string[] paths;
         try
         {
