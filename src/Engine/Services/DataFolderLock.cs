@@ -101,26 +101,24 @@ public sealed class DataFolderLock : IDisposable
         stream = null;
         refusal = null;
         var access = FileAccess.ReadWrite;
-        var fd = Posix.Open(path, Posix.ReadWrite | Posix.Create | Posix.NoFollow | Posix.NonBlocking, out int errno);
+        var fd = Posix.OpenRegular(path, Posix.ReadWrite | Posix.Create, out int errno, out var notRegular);
         if (fd.IsInvalid && errno is Posix.EACCES or Posix.EROFS or Posix.EPERM)
         {
             access = FileAccess.Read;
-            fd = Posix.Open(path, Posix.ReadOnly | Posix.NoFollow | Posix.NonBlocking, out errno);
+            fd = Posix.OpenRegular(path, Posix.ReadOnly, out errno, out notRegular);
             if (fd.IsInvalid && errno == Posix.ENOENT) return DataFolderLockOutcome.Unavailable;
+        }
+        if (notRegular is { } planted)
+        {
+            refusal = NotRegular(path, planted);
+            return DataFolderLockOutcome.Refused;
         }
         if (fd.IsInvalid)
         {
             if (errno is Posix.EACCES or Posix.EROFS or Posix.EPERM) return DataFolderLockOutcome.Unavailable;
-            refusal = Posix.NotRegularKind(errno) is { } planted ? NotRegular(path, planted)
-                : errno is Posix.ENOENT or Posix.ENOTDIR ? $"the data folder {System.IO.Path.GetDirectoryName(path)} has gone missing"
+            refusal = errno is Posix.ENOENT or Posix.ENOTDIR
+                ? $"the data folder {System.IO.Path.GetDirectoryName(path)} has gone missing"
                 : $"{path} can't be opened ({Posix.Describe(errno)})";
-            return DataFolderLockOutcome.Refused;
-        }
-        var kind = Posix.KindOf(fd);
-        if (kind != FileKind.Regular)
-        {
-            fd.Dispose();
-            refusal = NotRegular(path, kind);
             return DataFolderLockOutcome.Refused;
         }
         if (!Posix.TryLockExclusive(fd, out errno))

@@ -65,19 +65,15 @@ public sealed class GameLog : IGameLog, IDisposable
         if (!Posix.Supported)
             // No buffer of its own: each line reaches the file (or fails) inside Write.
             return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
-        var fd = Posix.Open(path, Posix.WriteOnly | Posix.Append | Posix.Create | Posix.NoFollow | Posix.NonBlocking, out int errno);
-        if (fd.IsInvalid)
+        var fd = Posix.OpenRegular(path, Posix.WriteOnly | Posix.Append | Posix.Create, out int errno, out var notRegular);
+        if (notRegular is { } planted)
         {
-            refusal = Posix.NotRegularKind(errno) is { } planted ? NotRegular(planted)
-                : errno is Posix.ENOENT or Posix.ENOTDIR ? "its folder has gone missing"
-                : Posix.Describe(errno);
+            refusal = NotRegular(planted);
             return null;
         }
-        kind = Posix.KindOf(fd);
-        if (kind != FileKind.Regular)
+        if (fd.IsInvalid)
         {
-            fd.Dispose();
-            refusal = NotRegular(kind);
+            refusal = errno is Posix.ENOENT or Posix.ENOTDIR ? "its folder has gone missing" : Posix.Describe(errno);
             return null;
         }
         var stream = new FileStream(fd, FileAccess.Write, bufferSize: 0);

@@ -126,6 +126,31 @@ internal static partial class Posix
         return new SafeFileHandle(fd, ownsHandle: fd >= 0);
     }
 
+    /// <summary>
+    /// <see cref="Open"/> of a regular file only: never through a link, never waiting on a pipe, and the open
+    /// file's own kind checked, so an entry swapped for something else just before the open is refused too.
+    /// On failure the handle is invalid; <paramref name="notRegular"/> is what stands at the path when that
+    /// is the reason (a link, a folder, a pipe, a device), otherwise <paramref name="errno"/> says why.
+    /// </summary>
+    public static SafeFileHandle OpenRegular(string path, int flags, out int errno, out FileKind? notRegular)
+    {
+        var fd = Open(path, flags | NoFollow | NonBlocking, out errno);
+        if (fd.IsInvalid)
+        {
+            notRegular = NotRegularKind(errno);
+            return fd;
+        }
+        var kind = KindOf(fd);
+        if (kind == FileKind.Regular)
+        {
+            notRegular = null;
+            return fd;
+        }
+        fd.Dispose();
+        notRegular = kind;
+        return new SafeFileHandle(-1, ownsHandle: false);
+    }
+
     /// <summary>An exclusive lock on the open file, without waiting; false and the errno when it is refused.</summary>
     public static bool TryLockExclusive(SafeFileHandle fd, out int errno)
     {
@@ -148,7 +173,7 @@ internal static partial class Posix
     /// entry is not a regular file: a link (ELOOP), a folder (EISDIR), a pipe without a reader or a device
     /// (ENXIO); null for any other failure.
     /// </summary>
-    public static FileKind? NotRegularKind(int errno) => errno switch
+    private static FileKind? NotRegularKind(int errno) => errno switch
     {
         ELOOP => FileKind.Link,
         EISDIR => FileKind.Folder,

@@ -52,23 +52,20 @@ public static class RegularFile
     {
         refusal = null;
         if (!Posix.Supported) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        var fd = Posix.Open(path, Posix.ReadOnly | Posix.NoFollow | Posix.NonBlocking, out int errno);
+        var fd = Posix.OpenRegular(path, Posix.ReadOnly, out int errno, out var notRegular);
+        if (notRegular is { } planted)
+        {
+            refusal = NotRegular(planted);
+            return null;
+        }
         if (fd.IsInvalid)
         {
             refusal = errno switch
             {
-                _ when Posix.NotRegularKind(errno) is { } planted => NotRegular(planted),
                 Posix.ENOENT or Posix.ENOTDIR => null,
                 Posix.EACCES or Posix.EPERM => throw new UnauthorizedAccessException($"{path} can't be read (no permission)"),
                 _ => throw new IOException($"{path} can't be opened ({Posix.Describe(errno)})", errno),
             };
-            return null;
-        }
-        var kind = Posix.KindOf(fd);
-        if (kind != FileKind.Regular)
-        {
-            fd.Dispose();
-            refusal = NotRegular(kind);
             return null;
         }
         return new FileStream(fd, FileAccess.Read, bufferSize: 0);
