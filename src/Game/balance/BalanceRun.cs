@@ -34,7 +34,7 @@ public static class BalanceRun
         var cells = BalanceTable.Aggregate(Rows(options), results);
         var json = BalanceTable.ToJson(options, cells, wall.Elapsed.TotalSeconds);
         string text = json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
-        if (options.ReportFile == "-")
+        if (options.ReportFile == OptionReader.StandardOutput)
         {
             output.Write(text);
         }
