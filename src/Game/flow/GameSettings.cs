@@ -4,7 +4,7 @@ using DrawnWheels.Engine;
 namespace DrawnWheels.Game.Flow;
 
 /// <summary>
-/// The player's settings: volumes, music, fullscreen, the frame-rate readout and reduced motion. Kept in
+/// The player's settings: volumes, music, fullscreen, the frame-rate readout, reduced motion and the ghost. Kept in
 /// the preferences store, one key each, and class-wide for the whole run like the preferences themselves.
 /// </summary>
 /// <remarks>
@@ -19,6 +19,7 @@ public sealed class GameSettings
     public const string FullscreenKey = "Fullscreen";
     public const string ShowFrameRateKey = "ShowFrameRate";
     public const string ReduceMotionKey = "ReduceMotion";
+    public const string GhostKey = "Ghost";
 
     /// <summary>Punches play at this factor of their size and length with reduced motion.</summary>
     public const float ReducedPunchFactor = 0.4f;
@@ -29,6 +30,9 @@ public sealed class GameSettings
     public bool fullscreen;
     public bool showFrameRate;
     public bool reduceMotion;
+
+    /// <summary>Shows the ghost of the level's best run beside the race.</summary>
+    public bool ghost = true;
 
     /// <summary>The settings in force; replaced by <see cref="Load"/> at start-up.</summary>
     public static GameSettings Current { get; private set; } = new();
@@ -45,6 +49,7 @@ public sealed class GameSettings
             fullscreen = ReadBool(prefs, FullscreenKey, d.fullscreen),
             showFrameRate = ReadBool(prefs, ShowFrameRateKey, d.showFrameRate),
             reduceMotion = ReadBool(prefs, ReduceMotionKey, d.reduceMotion),
+            ghost = ReadBool(prefs, GhostKey, d.ghost),
         };
         return Current;
     }
@@ -58,6 +63,7 @@ public sealed class GameSettings
         Write(prefs, FullscreenKey, fullscreen ? "1" : "0");
         Write(prefs, ShowFrameRateKey, showFrameRate ? "1" : "0");
         Write(prefs, ReduceMotionKey, reduceMotion ? "1" : "0");
+        Write(prefs, GhostKey, ghost ? "1" : "0");
     }
 
     /// <summary>
