@@ -66,7 +66,7 @@ internal static class PauseUi
         var settings = root.SceneObject.AddComponent<SettingsPanel>();
         settings.screen = screen;
         // Kept clear of the bottom edge, where an advert banner may show over everything.
-        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(720, 600), Palette.Ink.WithAlpha(0.95f));
+        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(720, 662), Palette.Ink.WithAlpha(0.95f));
         var t = panel.Transform;
         UiKit.Label(scene, "SettingsTitle", t, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 70), "Settings", 52, Palette.Sun);
 
@@ -78,6 +78,7 @@ internal static class PauseUi
         settings.fullscreenToggle = ToggleRow(scene, t, "Fullscreen", y -= row);
         settings.frameRateToggle = ToggleRow(scene, t, "Show frame rate", y -= row);
         settings.reduceMotionToggle = ToggleRow(scene, t, "Reduce motion", y -= row);
+        settings.renderScaleButton = ToggleRow(scene, t, "Render scale", y -= row);
         UiKit.Button(scene, "BackButton", t, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 72), "BACK", settings.Close, Palette.Grass);
         screen.SetActive(false);
         return settings;
