@@ -11,7 +11,7 @@ namespace DrawnWheels.Engine;
 /// </summary>
 public sealed class JsonPreferences : IPreferences
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     private readonly string? _path;
     private readonly bool _writes;
@@ -87,12 +87,25 @@ public sealed class JsonPreferences : IPreferences
         if (_values.Remove(key)) Save();
     }
 
+    // One object of text values, keys in order, written without reflection (a trimmed release has none for it).
+    private static string ToJson(SortedDictionary<string, string> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, Indented))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values) writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     private void Save()
     {
         if (_path is null || !_writes) return;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, Indented));
+            AtomicFile.WriteAllText(_path, ToJson(_values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
