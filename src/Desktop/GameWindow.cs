@@ -110,6 +110,7 @@ public static class GameWindow
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
                 host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
+                renderer.PrepareLoadedScene(host);
                 startup.AfterFrame(host);
                 if (host.QuitRequested) break;
 

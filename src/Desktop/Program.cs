@@ -42,6 +42,7 @@ public static class Program
             Console.Error.WriteLine("Run it in a desktop session, under xvfb-run for screenshots, or as 'drawn-wheels simulate' to play headless.");
             return 3;
         }
+        JitProfile.Start();
         if (options.BenchFrame) return Bench.FrameBench.Run(options);
         return GameWindow.Run(options);
     }

@@ -14,6 +14,19 @@ internal enum Stage
     Start = 8,
 }
 
+/// <summary>A component callback the host runs (see <see cref="GameHost.Guard(Component, Callback)"/>).</summary>
+internal enum Callback
+{
+    Awake,
+    OnEnable,
+    OnDisable,
+    Start,
+    Update,
+    LateUpdate,
+    FixedUpdate,
+    OnDestroy,
+}
+
 /// <summary>Which per-stage methods a component type overrides, found once per type.</summary>
 internal static class StageFlags
 {
