@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{GameFiles.Program} {GameFiles.Version}");
+            return 0;
+        }
         if (options.Balance is { } balance) return RunBalance(balance);
         if (CheckDataFolder(options, out var folderLock) is { } stop) return stop;
         using var heldLock = folderLock;
