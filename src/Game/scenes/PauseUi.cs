@@ -66,12 +66,13 @@ internal static class PauseUi
         var settings = root.SceneObject.AddComponent<SettingsPanel>();
         settings.screen = screen;
         // Kept clear of the bottom edge, where an advert banner may show over everything.
-        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(720, 662), Palette.Ink.WithAlpha(0.95f));
+        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(720, 600), Palette.Ink.WithAlpha(0.95f));
         var t = panel.Transform;
         UiKit.Label(scene, "SettingsTitle", t, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 70), "Settings", 52, Palette.Sun);
 
-        float y = -130;
-        const float row = 62;
+        // Seven rows between the title and the back button: 56 apart, so that a 56-high switch never meets the next.
+        float y = -120;
+        const float row = 56;
         (settings.masterSlider, settings.masterValue) = VolumeRow(scene, t, "Master volume", y);
         (settings.effectsSlider, settings.effectsValue) = VolumeRow(scene, t, "Effects volume", y -= row);
         settings.musicToggle = ToggleRow(scene, t, "Music", y -= row);
