@@ -11,6 +11,9 @@ public sealed class GameOptions
     /// <summary>`bench-frame`: the autoplay race in the window on fixed frames, timed beside a trivial scene.</summary>
     public bool BenchFrame { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>`--version`: print the version and stop.</summary>
+    public bool ShowVersion { get; set; }
     public string? DataDir { get; set; }
     public int? Seed { get; set; }
     public bool Offline { get; set; }
@@ -76,11 +79,14 @@ public sealed class GameOptions
 
         Options:
           --help                  show this text
+          --version               print the version
           --windowed WxH          window size (default 1280x720); with simulate, the screen the
                                   headless run lays out for (the view report measures against it)
           --fullscreen            start in fullscreen (F11 toggles)
           --data-dir DIR          where saves, preferences and the log go
-                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels);
+                                  (default $XDG_DATA_HOME/drawn-wheels or ~/.local/share/drawn-wheels;
+                                  %APPDATA%\drawn-wheels on Windows, ~/Library/Application Support/
+                                  drawn-wheels on macOS);
                                   one game at a time per folder
           --seed N                seed of the shared random generator (a seeded race replays)
           --offline               the network is unreachable (no adverts)
@@ -147,6 +153,7 @@ public sealed class GameOptions
             switch (option)
             {
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--data-dir": o.DataDir = r.FolderPath(); break;
                 case "--seed": o.Seed = r.Integer(); break;
                 case "--offline": o.Offline = true; break;

@@ -27,6 +27,7 @@ public static class GameSetup
         // error, a log that cannot be written, a run's report and its save notice).
         // A headless run plays on the player's saves but never rewrites the player's preferences.
         Platform.UseDataFolder(options.DataDir ?? GameFiles.DefaultDataFolder(), GameFiles.Names, echoLog: false, writePreferences: !options.Simulate);
+        Platform.Log.Write(GameFiles.StartLine);
         Platform.Device = device;
         int seed = options.Seed ?? Environment.TickCount;
         var host = new GameHost(seed);

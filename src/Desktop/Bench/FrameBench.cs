@@ -131,6 +131,7 @@ public static class FrameBench
     {
         long start = Stopwatch.GetTimestamp();
         host.RunFrame(FrameSeconds);
+        renderer.PrepareLoadedScene(host);
         return FrameMeter.Sample(Stopwatch.GetElapsedTime(start).TotalMilliseconds, renderer);
     }
 

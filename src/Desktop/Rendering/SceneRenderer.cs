@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ModelPreviews _previews;
     private readonly List<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _transparent = new();
     private CullState _cull = CullState.Back;
+    private Scene? _preparedScene;
 
     public SceneRenderer(LoadedFont font, UiPainter ui)
     {
@@ -102,6 +103,20 @@ public sealed class SceneRenderer : IDisposable
             SwapSeconds = Stopwatch.GetElapsedTime(swapStart, end).TotalSeconds;
             _meshes.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// Call after every frame: when that frame loaded a scene, uploads the meshes the new scene shows
+    /// (its landscape, its track) now, in the frame that loaded it behind the loading screen, rather than
+    /// in the new scene's first frame, which already starts every component.
+    /// </summary>
+    public void PrepareLoadedScene(GameHost host)
+    {
+        if (host.ActiveScene == _preparedScene) return;
+        _preparedScene = host.ActiveScene;
+        _list.Collect(host);
+        foreach (var drawer in _list.Drawers)
+            if (drawer.Mesh is { TriangleCount: > 0 } mesh) _meshes.Get(mesh);
     }
 
     public void Dispose()
