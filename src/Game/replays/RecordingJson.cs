@@ -86,7 +86,7 @@ public static partial class RecordingJson
         w.WriteNumber("frameDeltaTime", c.FrameDeltaTime);
         w.WriteEndObject();
         w.WritePropertyName("progress");
-        JsonSerializer.Serialize(w, s.Progress);
+        JsonSerializer.Serialize(w, s.Progress, Persistence.ProgressSnapshotJson.Default.ProgressSnapshot);
         w.WriteStartObject("items");
         foreach (var (name, unlocked) in s.Items) w.WriteBoolean(name, unlocked);
         w.WriteEndObject();
