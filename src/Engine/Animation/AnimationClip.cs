@@ -19,7 +19,7 @@ public sealed class AnimationClip
 
     public float Length { get; }
     public bool Loop { get; }
-    public IReadOnlyList<AnimationTrack> Tracks => _tracks;
+    public ListView<AnimationTrack> Tracks => new(_tracks);
 
     /// <summary>The track of this object and property, made on first use.</summary>
     public AnimationTrack Track(string path, AnimatedProperty property)

@@ -179,7 +179,7 @@ public sealed class AnimationController : Component
         if (_start.Length < n) _start = new Vector4[n];
         for (int i = 0; i < n; i++)
         {
-            var track = tracks![i];
+            var track = tracks!.Value[i];
             if (!track.FromCurrent) continue;
             var target = Resolve(track.Path);
             _start[i] = target is null ? (track.Keys.Count > 0 ? track.Keys[0].Value : default) : Read(target, track.Property);

@@ -12,10 +12,10 @@ public sealed class AnimationGraph
     private readonly List<(string Name, AnimationParameterKind Kind, int Default)> _parameters = new();
     private readonly Dictionary<string, int> _index = new();
 
-    public IReadOnlyList<AnimationState> States => _states;
+    public ListView<AnimationState> States => new(_states);
 
     /// <summary>Transitions that may be taken from whatever state is current; tested before the state's own.</summary>
-    public IReadOnlyList<AnimationTransition> AnyStateTransitions => _anyState;
+    public ListView<AnimationTransition> AnyStateTransitions => new(_anyState);
 
     public AnimationState? DefaultState { get; set; }
 

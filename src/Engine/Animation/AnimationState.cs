@@ -32,7 +32,7 @@ public sealed class AnimationState
     public Action<AnimationController>? OnExit { get; set; }
 
     /// <summary>Transitions leaving this state, tested in the order they were added.</summary>
-    public IReadOnlyList<AnimationTransition> Transitions => _transitions;
+    public ListView<AnimationTransition> Transitions => new(_transitions);
 
     internal void AddTransition(AnimationTransition t) => _transitions.Add(t);
 }

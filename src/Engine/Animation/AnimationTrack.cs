@@ -23,7 +23,7 @@ public sealed class AnimationTrack
     /// <summary>The first key's value is replaced by the property's value when the state is entered.</summary>
     public bool FromCurrent { get; internal set; }
 
-    public IReadOnlyList<Keyframe> Keys => _keys;
+    public ListView<Keyframe> Keys => new(_keys);
 
     /// <summary>Adds a key, kept in time order (after any key at the same time).</summary>
     public void AddKey(Keyframe key)

@@ -21,7 +21,7 @@ public sealed class AnimationTransition
     public AnimationState? From { get; }
 
     public AnimationState To { get; }
-    public IReadOnlyList<AnimationCondition> Conditions => _conditions;
+    public ListView<AnimationCondition> Conditions => new(_conditions);
     public bool HasExitTime { get; private set; }
 
     /// <summary>Played fraction of the state (1 = once through its length) before the transition may be taken.</summary>

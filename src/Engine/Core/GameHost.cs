@@ -29,12 +29,27 @@ public sealed class GameHost
     private readonly Dictionary<int, (string Name, Action<Scene> Build)> _builders = new();
     private int? _pendingLoad;
 
+    // The frame's callbacks, made once: a lambda or a method group per call would be a new delegate
+    // for every component in every frame.
+    private readonly Action<Component> _update, _lateUpdate, _fixedUpdate, _pausedUpdate, _pausedLateUpdate;
+    private readonly Action _draw, _advanceAds;
+    private readonly Action<Action> _runPosted;
+    private double _adsDelta;
+
     public GameHost(int seed = 0)
     {
         Random = new GameRandom(seed);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceScheduler(this);
         Persistent = new Scene(this, -1, "DontDestroyOnLoad") { IsLive = true };
+        _update = c => { if (c.Enabled) Guard(c, Callback.Update); };
+        _lateUpdate = c => { if (c.Enabled) Guard(c, Callback.LateUpdate); };
+        _fixedUpdate = c => { if (c.Enabled) Guard(c, Callback.FixedUpdate); };
+        _pausedUpdate = c => { if (c.Enabled && c.SceneObject.RunsWhilePausedInHierarchy) Guard(c, Callback.Update); };
+        _pausedLateUpdate = c => { if (c.Enabled && c.SceneObject.RunsWhilePausedInHierarchy) Guard(c, Callback.LateUpdate); };
+        _draw = () => Renderer?.Invoke(this);
+        _advanceAds = () => Ads?.Advance(Clock.ClampFrame(_adsDelta));
+        _runPosted = action => Guard(action, null);
     }
 
     public Clock Clock { get; } = new();
@@ -67,6 +82,21 @@ public sealed class GameHost
 
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene Persistent { get; }
+
+    /// <summary>
+    /// While true, a scene load a frame asks for waits instead of happening (a replay holds its last frame
+    /// on screen); it happens on the first frame after this is cleared.
+    /// </summary>
+    public bool HoldSceneLoads { get; set; }
+
+    /// <summary>Sees every frame's real time and latched input (a race recording); none by default.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// Raised before a scene is built, by either load path, with its build index: the game prepares what
+    /// a scene starts from there (a race draws its own seed, a replay restores what the race began with).
+    /// </summary>
+    public event Action<int>? SceneBuilding;
 
     /// <summary>Draws the frame between the frame stage and the end-of-frame sequences (the window's renderer).</summary>
     public Action<GameHost>? Renderer { get; set; }
@@ -107,6 +137,7 @@ public sealed class GameHost
             ActiveScene.Unload();
             Lifecycle.FlushDestroys();
         }
+        SceneBuilding?.Invoke(buildIndex);
         var scene = new Scene(this, buildIndex, name);
         ActiveScene = scene;
         build(scene);
@@ -183,6 +214,7 @@ public sealed class GameHost
         Sequences.BeginFrame();
         Lifecycle.BeginFrame();
         Input.BeginFrame(this);
+        Recorder?.OnFrame(realDeltaSeconds, Input);
 
         int steps = 0;
         while (Clock.TryTakeStep(steps))
@@ -192,27 +224,32 @@ public sealed class GameHost
         }
 
         Lifecycle.RunStarts();
-        Lifecycle.Updaters.ForEach(c => { if (c.Enabled) Guard(c.Update, c); });
+        Lifecycle.Updaters.ForEach(_update);
         Lifecycle.FlushDestroys();
         Tweens.Update(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
         Sequences.ResumeFrame();
         Lifecycle.FlushDestroys();
-        Lifecycle.LateUpdaters.ForEach(c => { if (c.Enabled) Guard(c.LateUpdate, c); });
+        Lifecycle.LateUpdaters.ForEach(_lateUpdate);
         Lifecycle.FlushDestroys();
 
-        if (Renderer is not null) Guard(() => Renderer(this), null);
+        if (Renderer is not null) Guard(_draw, null);
         Sequences.ResumeEndOfFrame();
         Lifecycle.FlushDestroys();
         Input.EndFrame();
+        Recorder?.OnFrameEnd();
 
-        if (_pendingLoad is { } index) LoadSceneNow(index);
+        if (_pendingLoad is { } index && !HoldSceneLoads) LoadSceneNow(index);
     }
 
     /// <summary>Step 0 of a frame, on the main thread: the ad network's due events, then everything other threads posted.</summary>
     private void Deliver(double realDeltaSeconds)
     {
-        if (Ads is { } ads) Guard(() => ads.Advance(Clock.ClampFrame(realDeltaSeconds)), null);
-        MainThread.RunPending(action => Guard(action, null));
+        if (Ads is not null)
+        {
+            _adsDelta = realDeltaSeconds;
+            Guard(_advanceAds, null);
+        }
+        MainThread.RunPending(_runPosted);
         Lifecycle.FlushDestroys();
     }
 
@@ -224,9 +261,11 @@ public sealed class GameHost
     {
         Clock.BeginFrame(realDeltaSeconds, paused: true);
         Input.BeginFrame(this);
+        Recorder?.OnFrame(realDeltaSeconds, Input);
         Ads!.HandlePointer(Input);
-        if (Renderer is not null) Guard(() => Renderer(this), null);
+        if (Renderer is not null) Guard(_draw, null);
         Input.EndFrame();
+        Recorder?.OnFrameEnd();
     }
 
     /// <summary>
@@ -238,13 +277,15 @@ public sealed class GameHost
     {
         Clock.BeginFrame(realDeltaSeconds, paused: true);
         Input.BeginFrame(this);
-        Lifecycle.Updaters.ForEach(c => { if (c.Enabled && c.SceneObject.RunsWhilePausedInHierarchy) Guard(c.Update, c); });
+        Recorder?.OnFrame(realDeltaSeconds, Input);
+        Lifecycle.Updaters.ForEach(_pausedUpdate);
         Lifecycle.FlushDestroys();
-        Lifecycle.LateUpdaters.ForEach(c => { if (c.Enabled && c.SceneObject.RunsWhilePausedInHierarchy) Guard(c.LateUpdate, c); });
+        Lifecycle.LateUpdaters.ForEach(_pausedLateUpdate);
         Lifecycle.FlushDestroys();
-        if (Renderer is not null) Guard(() => Renderer(this), null);
+        if (Renderer is not null) Guard(_draw, null);
         Input.EndFrame();
-        if (_pendingLoad is { } index) LoadSceneNow(index);
+        Recorder?.OnFrameEnd();
+        if (_pendingLoad is { } index && !HoldSceneLoads) LoadSceneNow(index);
     }
 
     private void PhysicsStep()
@@ -253,7 +294,7 @@ public sealed class GameHost
         Clock.InFixedStep = true;
         try
         {
-            Lifecycle.FixedUpdaters.ForEach(c => { if (c.Enabled) Guard(c.FixedUpdate, c); });
+            Lifecycle.FixedUpdaters.ForEach(_fixedUpdate);
             Lifecycle.FlushDestroys();
             Sequences.BeginPhysicsSolve();
             foreach (var scene in LoadedScenes)
@@ -287,6 +328,39 @@ public sealed class GameHost
         catch (Exception e)
         {
             ReportException(e, source);
+        }
+    }
+
+    /// <summary>Runs one of a component's callbacks, logging (and counting) any exception it throws; no delegate is made.</summary>
+    internal void Guard(Component c, Callback callback)
+    {
+        if (RethrowExceptions)
+        {
+            Call(c, callback);
+            return;
+        }
+        try
+        {
+            Call(c, callback);
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    private static void Call(Component c, Callback callback)
+    {
+        switch (callback)
+        {
+            case Callback.Awake: c.Awake(); break;
+            case Callback.OnEnable: c.OnEnable(); break;
+            case Callback.OnDisable: c.OnDisable(); break;
+            case Callback.Start: c.Start(); break;
+            case Callback.Update: c.Update(); break;
+            case Callback.LateUpdate: c.LateUpdate(); break;
+            case Callback.FixedUpdate: c.FixedUpdate(); break;
+            case Callback.OnDestroy: c.OnDestroy(); break;
         }
     }
 

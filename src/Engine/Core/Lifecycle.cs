@@ -40,7 +40,7 @@ internal sealed class Lifecycle
         if (!c.Awakened)
         {
             c.Awakened = true;
-            Guard(c, c.Awake);
+            Guard(c, Callback.Awake);
             if (c.IsRemoved || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled) Enable(c);
@@ -53,7 +53,7 @@ internal sealed class Lifecycle
         c.EnabledCalled = true;
         if (!c.Started) _startQueue.Add(c);
         else Register(c);
-        Guard(c, c.OnEnable);
+        Guard(c, Callback.OnEnable);
     }
 
     public void Disable(Component c)
@@ -62,7 +62,7 @@ internal sealed class Lifecycle
         c.EnabledCalled = false;
         Unregister(c);
         _startQueue.Remove(c);
-        Guard(c, c.OnDisable);
+        Guard(c, Callback.OnDisable);
     }
 
     public void DeactivateTree(SceneObject root)
@@ -95,7 +95,7 @@ internal sealed class Lifecycle
             c.Started = true;
             StartedCount++;
             Register(c);
-            Guard(c, c.Start);
+            Guard(c, Callback.Start);
         }
         list.Clear();
     }
@@ -150,7 +150,7 @@ internal sealed class Lifecycle
             if (c.IsRemoved) continue;
             if (c is Behaviour b) _host.Sequences.StopAll(b);
             Disable(c);
-            if (c.Awakened) Guard(c, c.OnDestroy);
+            if (c.Awakened) Guard(c, Callback.OnDestroy);
             c.IsRemoved = true;
             Disable(c); // in case its OnDestroy switched it back on
             // Its object lives on, so a sequence started by its OnDisable or OnDestroy would run on.
@@ -183,10 +183,10 @@ internal sealed class Lifecycle
             if (c.IsRemoved) continue;
             if (c is Behaviour b) _host.Sequences.StopAll(b);
             Disable(c);
-            if (c.Awakened) Guard(c, c.OnDestroy);
+            if (c.Awakened) Guard(c, Callback.OnDestroy);
             c.IsRemoved = true;
         }
     }
 
-    private void Guard(Component c, Action a) => _host.Guard(a, c);
+    private void Guard(Component c, Callback callback) => _host.Guard(c, callback);
 }

@@ -24,7 +24,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>True once <see cref="Destroy"/> was called; the object leaves the tree at the next safe point.</summary>
     public bool IsDestroyed { get; internal set; }

@@ -18,6 +18,10 @@ public sealed class SequenceScheduler
     private readonly List<Sequence> _physics = new();
     private readonly List<Sequence> _endOfFrame = new();
     private readonly Dictionary<Behaviour, List<Sequence>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    // The queue being resumed, copied: a resumed sequence may stop or start others. Reused, so a
+    // steady frame allocates nothing; a resume nested inside another one copies into a new array.
+    private readonly List<Sequence> _snapshot = new();
+    private bool _snapshotInUse;
     private long _frameStamp;
     private long _physicsStamp;
     private long _endStamp;
@@ -90,9 +94,29 @@ public sealed class SequenceScheduler
     private void Resume(List<Sequence> queue, Queue kind, long stamp)
     {
         if (queue.Count == 0) return;
-        var snapshot = queue.ToArray();
-        foreach (var seq in snapshot)
+        if (_snapshotInUse)
         {
+            ResumeEach(new List<Sequence>(queue), queue, kind, stamp);
+            return;
+        }
+        _snapshotInUse = true;
+        try
+        {
+            _snapshot.AddRange(queue);
+            ResumeEach(_snapshot, queue, kind, stamp);
+        }
+        finally
+        {
+            _snapshot.Clear();
+            _snapshotInUse = false;
+        }
+    }
+
+    private void ResumeEach(List<Sequence> snapshot, List<Sequence> queue, Queue kind, long stamp)
+    {
+        for (int i = 0; i < snapshot.Count; i++)
+        {
+            var seq = snapshot[i];
             if (!seq.IsRunning || seq.Queue != kind || seq.Stamp >= stamp) continue;
             if (kind == Queue.Frame && !Ready(seq)) continue;
             queue.Remove(seq);

@@ -16,6 +16,9 @@ internal sealed class UiInput
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
+    // The last order handed out; callers may keep walking it while the canvases change, so it is
+    // never written to, only replaced when the order differs (rarely: a screen opens or closes).
+    private Canvas[] _handedOut = [];
     private long _frame = -1;
     private UiWidget? _press;
     private UiWidget? _drag;
@@ -48,7 +51,16 @@ internal sealed class UiInput
             }
             _sorted[j + 1] = c;
         }
-        return _sorted.ToArray();
+        if (!SameOrder(_sorted, _handedOut)) _handedOut = _sorted.ToArray();
+        return _handedOut;
+    }
+
+    private static bool SameOrder(List<Canvas> sorted, Canvas[] previous)
+    {
+        if (sorted.Count != previous.Length) return false;
+        for (int i = 0; i < previous.Length; i++)
+            if (sorted[i] != previous[i]) return false;
+        return true;
     }
 
     public void ProcessFrame(GameHost host)

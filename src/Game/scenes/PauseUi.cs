@@ -79,6 +79,7 @@ internal static class PauseUi
         settings.fullscreenToggle = ToggleRow(scene, t, "Fullscreen", y -= row);
         settings.frameRateToggle = ToggleRow(scene, t, "Show frame rate", y -= row);
         settings.reduceMotionToggle = ToggleRow(scene, t, "Reduce motion", y -= row);
+        settings.renderScaleButton = ToggleRow(scene, t, "Render scale", y -= row);
         settings.ghostToggle = ToggleRow(scene, t, "Ghost of best run", y -= row);
         UiKit.Button(scene, "BackButton", t, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 72), "BACK", settings.Close, Palette.Grass);
         screen.SetActive(false);
