@@ -16,8 +16,6 @@ namespace DrawnWheels.Desktop;
 /// <remarks>Everything here runs on the thread that called <see cref="Run(GameOptions)"/>: raylib ignores calls from any other.</remarks>
 public static class GameWindow
 {
-    public const string Title = "Drawn Wheels";
-
     /// <summary>Plays the game; returns the process exit code.</summary>
     public static int Run(GameOptions options) => Run(options, GameSetup.CreateHost, GameSetup.LoadingSceneIndex);
 
@@ -111,7 +109,11 @@ public static class GameWindow
                     if (key == KeyboardKey.F11) GameSettings.SwitchFullscreen(Platform.Preferences);
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
+                // Pictures for the documentation are drawn at full resolution unless the setting asks for less.
+                int scale = GameSettings.Current.renderScale;
+                renderer.RenderScaleSetting = screenshot is not null && scale == GameSettings.AutoRenderScale ? 100 : scale;
                 host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
+                renderer.PrepareLoadedScene(host);
                 startup.AfterFrame(host);
                 if (host.QuitRequested) break;
 
@@ -161,19 +163,19 @@ public static class GameWindow
         if (screenshotMode)
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, Title);
+            Raylib.InitWindow(options.Width, options.Height, GameFiles.TitleWithVersion);
         }
         else
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(options.Width, options.Height, Title);
+            Raylib.InitWindow(options.Width, options.Height, GameFiles.TitleWithVersion);
             if (!Raylib.IsWindowReady()) return false;
             var name = Gl.RendererName();
             if (!Gl.IsSoftwareRenderer(name))
             {
                 Raylib.CloseWindow();
                 Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-                Raylib.InitWindow(options.Width, options.Height, Title);
+                Raylib.InitWindow(options.Width, options.Height, GameFiles.TitleWithVersion);
             }
             if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }

@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{GameFiles.Program} {GameFiles.Version}");
+            return 0;
+        }
         if (options.Balance is { } balance) return RunBalance(balance);
         if (CheckDataFolder(options, out var folderLock) is { } stop) return stop;
         using var heldLock = folderLock;
@@ -37,6 +42,7 @@ public static class Program
             Console.Error.WriteLine("Run it in a desktop session, under xvfb-run for screenshots, or as 'drawn-wheels simulate' to play headless.");
             return 3;
         }
+        JitProfile.Start();
         if (options.BenchFrame) return Bench.FrameBench.Run(options);
         return GameWindow.Run(options);
     }

@@ -173,7 +173,7 @@ internal sealed class SimulationSession
         if (_scene?.FindObjectOfType<ShopSystem>(includeInactive: true) is { } shop)
         {
             shop.Purchased += (item, before, after) =>
-                purchases.Add(new JsonObject { ["item"] = item, ["coinsBefore"] = before, ["coinsAfter"] = after });
+                purchases.Add((JsonNode)new JsonObject { ["item"] = item, ["coinsBefore"] = before, ["coinsAfter"] = after });
         }
     }
 
@@ -299,7 +299,7 @@ internal sealed class SimulationSession
 
     private static double Round(double v) => Math.Round(v, 3);
 
-    private static JsonNode? ProgressJson() => System.Text.Json.JsonSerializer.SerializeToNode(PlayerData.Snapshot());
+    private static JsonNode? ProgressJson() => System.Text.Json.JsonSerializer.SerializeToNode(PlayerData.Snapshot(), ProgressSnapshotJson.Default.ProgressSnapshot);
 
     /// <summary>
     /// Lit platforms of the winner's finish area (of every lane before there is a winner); the platforms
@@ -333,7 +333,7 @@ internal sealed class SimulationSession
         var races = new JsonArray();
         // In a run of N races the scene after the last one has already begun: it is not a race of the run.
         int count = _playRaces ? Math.Min(_races.Count, PlayedRaces) : _races.Count;
-        foreach (var r in _races.Take(count)) races.Add(r);
+        foreach (var r in _races.Take(count)) races.Add((JsonNode)r);
         report["races"] = races;
         report["ads"] = Ads.AdReport.Build(_host);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -120,6 +121,8 @@ internal static class Cloner
     }
 
     /// <summary>new List&lt;T&gt;(source) for one list type, compiled once instead of bound by reflection per copy.</summary>
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only List<T> comes here, whose public constructors the dependency above keeps.")]
     private static Func<object, object> CompileListCopy(Type listType)
     {
         var element = listType.GetGenericArguments()[0];
@@ -129,7 +132,12 @@ internal static class Cloner
         return Expression.Lambda<Func<object, object>>(body, source).Compile();
     }
 
-    private static FieldAccess[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, t =>
+    private static FieldAccess[] FieldsOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type) =>
+        FieldCache.TryGetValue(type, out var known) ? known : FieldCache[type] = CollectFields(type);
+
+    // The walk up to Component meets only component types, whose fields the annotation on Component keeps.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every type below Component carries its annotation.")]
+    private static FieldAccess[] CollectFields([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         var fields = new List<FieldAccess>();
         for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
@@ -137,7 +145,7 @@ internal static class Cloner
                 if (MayNeedRemap(f.FieldType))
                     fields.Add(Compile(f));
         return fields.ToArray();
-    });
+    }
 
     /// <summary>Scene references, arrays and lists need a look; strings, delegates and value types never do.</summary>
     private static bool MayNeedRemap(Type t) =>

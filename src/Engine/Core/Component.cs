@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace DrawnWheels.Engine;
 
 /// <summary>
@@ -20,9 +22,17 @@ namespace DrawnWheels.Engine;
 /// </list>
 /// The scene visits only the components that override a stage's method, so a component without
 /// <see cref="FixedUpdate"/> costs nothing per physics step.
+/// The engine reads each component type's methods and fields by reflection (which stages it overrides, the
+/// references a clone remaps): the annotation keeps those members of every component type in a trimmed build.
 /// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component
 {
+    /// <summary>The members of a component type that the engine looks at by reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool _enabled = true;
 
     public SceneObject SceneObject { get; internal set; } = null!;

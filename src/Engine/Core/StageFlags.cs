@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace DrawnWheels.Engine;
@@ -31,9 +32,13 @@ internal static class StageFlags
 {
     private static readonly ConcurrentDictionary<Type, Stage> Cache = new();
 
-    public static Stage Of(Type type) => Cache.GetOrAdd(type, Compute);
+    public static Stage Of([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out var stages)) Cache[type] = stages = Compute(type);
+        return stages;
+    }
 
-    private static Stage Compute(Type type)
+    private static Stage Compute([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         Stage s = Stage.None;
         if (Overrides(type, nameof(Component.Update))) s |= Stage.Update;
@@ -43,7 +48,7 @@ internal static class StageFlags
         return s;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

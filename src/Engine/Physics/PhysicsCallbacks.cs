@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace DrawnWheels.Engine;
@@ -17,9 +18,13 @@ internal static class PhysicsCallbacks
 
     private static readonly ConcurrentDictionary<Type, Kind> Cache = new();
 
-    public static Kind Of(Type type) => Cache.GetOrAdd(type, Compute);
+    public static Kind Of([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out var kind)) Cache[type] = kind = Compute(type);
+        return kind;
+    }
 
-    private static Kind Compute(Type type)
+    private static Kind Compute([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         var kind = Kind.None;
         if (Overrides(type, nameof(Component.OnContactBegin), typeof(Contact))) kind |= Kind.ContactBegin;
@@ -28,7 +33,7 @@ internal static class PhysicsCallbacks
         return kind;
     }
 
-    private static bool Overrides(Type type, string name, Type parameter)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name, Type parameter)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [parameter]);
         return m is not null && m.DeclaringType != typeof(Component);

@@ -7,16 +7,20 @@ namespace DrawnWheels.Engine;
 /// The file is read value by value: a value that is not text (a number, an object) is dropped on its own
 /// and the others are kept; a file that is not JSON, not a regular file or over the size cap starts
 /// empty. Each of those is logged in one line. A write that fails keeps the values in memory and raises
-/// the save notice.
+/// the save notice. Setting a key to the value it already holds writes nothing, unless an earlier write
+/// failed: a scene that restores the stored outfit on its first frame then costs no file write.
 /// </summary>
 public sealed class JsonPreferences : IPreferences
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     private readonly string? _path;
     private readonly bool _writes;
     private readonly SortedDictionary<string, string> _values = new(StringComparer.Ordinal);
     private bool _failureLogged;
+
+    /// <summary>True after a write failed: the file may lack what memory holds, so the next set writes in any case.</summary>
+    private bool _unsaved;
 
     /// <summary>No preferences file is near this size; a larger one (or a pipe, a device) is not read.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -78,6 +82,7 @@ public sealed class JsonPreferences : IPreferences
 
     public void SetString(string key, string value)
     {
+        if (!_unsaved && _values.TryGetValue(key, out var held) && string.Equals(held, value, StringComparison.Ordinal)) return;
         _values[key] = value;
         Save();
     }
@@ -92,14 +97,32 @@ public sealed class JsonPreferences : IPreferences
         if (_path is null || !_writes) return;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, Indented));
+            AtomicFile.WriteAllBytes(_path, Serialize(_values));
+            _unsaved = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory for the rest of the run; the next change tries to write them again.
             if (!_failureLogged) Platform.Log.Write("preferences not saved: " + e.Message);
             _failureLogged = true;
+            _unsaved = true;
             SaveNotice.Report(e, Path.GetFileName(_path));
         }
+    }
+
+    /// <summary>
+    /// The values as an indented JSON object of strings, in key order. Written by hand rather than by the
+    /// reflection serializer, whose first use costs tens of milliseconds of warm-up on the main thread.
+    /// </summary>
+    private static ReadOnlySpan<byte> Serialize(SortedDictionary<string, string> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, Indented))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values) json.WriteString(key, value);
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan;
     }
 }

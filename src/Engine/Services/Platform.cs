@@ -19,14 +19,38 @@ public static class Platform
     /// <summary>The ad network the game asks for adverts; a host set to it (<see cref="GameHost.Ads"/>) moves it on every frame.</summary>
     public static AdNetwork Ads { get; set; } = new(AdSettings.Default);
 
-    /// <summary>$XDG_DATA_HOME/&lt;program&gt;, else ~/.local/share/&lt;program&gt;.</summary>
-    public static string DefaultDataFolder(string program)
+    /// <summary>
+    /// Where a user's data lives on this system: %APPDATA%\&lt;program&gt; on Windows,
+    /// ~/Library/Application Support/&lt;program&gt; on macOS, else $XDG_DATA_HOME/&lt;program&gt;
+    /// or ~/.local/share/&lt;program&gt;. Never beside the executable, whose folder may be read-only.
+    /// </summary>
+    public static string DefaultDataFolder(string program) =>
+        DefaultDataFolder(program, CurrentSystem, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+
+    /// <summary>The operating systems whose data folder conventions differ.</summary>
+    public enum OsFamily { Unix, Windows, MacOS }
+
+    public static OsFamily CurrentSystem =>
+        OperatingSystem.IsWindows() ? OsFamily.Windows : OperatingSystem.IsMacOS() ? OsFamily.MacOS : OsFamily.Unix;
+
+    /// <summary>The data folder of <paramref name="system"/>'s convention, from the environment and folders given.</summary>
+    public static string DefaultDataFolder(string program, OsFamily system, Func<string, string?> environment,
+        Func<Environment.SpecialFolder, string> folders)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, program);
+        switch (system)
+        {
+            case OsFamily.Windows:
+                return Path.Join(folders(Environment.SpecialFolder.ApplicationData), program);
+            case OsFamily.MacOS:
+                return Path.Join(folders(Environment.SpecialFolder.UserProfile), "Library", "Application Support", program);
+            default:
+                // The XDG rule: a relative value is invalid and is ignored.
+                var xdg = environment("XDG_DATA_HOME");
+                var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                    ? xdg
+                    : Path.Join(folders(Environment.SpecialFolder.UserProfile), ".local", "share");
+                return Path.Join(root, program);
+        }
     }
 
     /// <summary>

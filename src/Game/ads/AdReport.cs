@@ -15,7 +15,7 @@ internal static class AdReport
         var payments = new JsonArray();
         foreach (var p in manager?.Payments ?? [])
         {
-            payments.Add(new JsonObject
+            payments.Add((JsonNode)new JsonObject
             {
                 ["type"] = p.Type.ToString(),
                 ["offered"] = p.Offered,
@@ -26,7 +26,7 @@ internal static class AdReport
         var banner = Kind(network, AdKind.Banner);
         banner["firstShownAt"] = network.Stats(AdKind.Banner).FirstShownAt is { } at ? Math.Round(at, 3) : null;
         var retryWaits = new JsonArray();
-        foreach (int w in manager?.RetryWaits ?? []) retryWaits.Add(w);
+        foreach (int w in manager?.RetryWaits ?? []) retryWaits.Add((JsonNode)w);
         return new JsonObject
         {
             ["banner"] = banner,

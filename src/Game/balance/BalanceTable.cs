@@ -95,16 +95,16 @@ public static class BalanceTable
     public static JsonObject ToJson(BalanceOptions options, IReadOnlyList<BalanceCell> cells, double wallSeconds)
     {
         var seeds = new JsonArray();
-        foreach (int s in options.Seeds) seeds.Add(s);
+        foreach (int s in options.Seeds) seeds.Add((JsonNode)s);
         var list = new JsonArray();
         foreach (var c in cells)
         {
             var bySeed = new JsonArray();
-            foreach (var (seed, races, wins) in c.BySeed) bySeed.Add(new JsonObject { ["seed"] = seed, ["races"] = races, ["wins"] = wins });
+            foreach (var (seed, races, wins) in c.BySeed) bySeed.Add((JsonNode)new JsonObject { ["seed"] = seed, ["races"] = races, ["wins"] = wins });
             var played = new JsonArray();
             foreach (var r in c.Played)
             {
-                played.Add(new JsonObject
+                played.Add((JsonNode)new JsonObject
                 {
                     ["seed"] = r.Race.Seed,
                     ["simulateSeed"] = r.Race.RaceSeed,
@@ -115,7 +115,7 @@ public static class BalanceTable
                     ["failure"] = r.Failure,
                 });
             }
-            list.Add(new JsonObject
+            list.Add((JsonNode)new JsonObject
             {
                 ["stroke"] = c.Stroke,
                 ["chapter"] = c.Chapter,

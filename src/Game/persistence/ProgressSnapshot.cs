@@ -20,3 +20,7 @@ public sealed record ProgressSnapshot(
         data.chapter, data.levelInChapter, data.level, data.groundsCount,
         data.forceNewGround, data.coins, data.replayed, data.LastLevelMap?.ToArray());
 }
+
+/// <summary>The snapshot's JSON, written by code generated at build time: no reflection, so a trimmed release writes it too.</summary>
+[JsonSerializable(typeof(ProgressSnapshot))]
+internal sealed partial class ProgressSnapshotJson : JsonSerializerContext;

@@ -30,7 +30,7 @@ public static class LoadingScene
 
         var title = scene.Create("Title", canvasObj.Transform).AddComponent<UiLabel>();
         title.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 140));
-        title.Text = "Drawn Wheels";
+        title.Text = GameFiles.Title;
         title.FontSize = 104;
         title.Color = Palette.Paper;
         title.ShadowColor = Palette.PanelShadow;

@@ -81,4 +81,40 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal("1", prefs.GetString(GameSettings.MasterVolumeKey));
         Assert.Equal("{" + AllGood + "}", File.ReadAllText(_folder.PreferencesPath));
     }
+
+    [Fact]
+    public void SettingTheHeldValue_WritesNothing_UntilAWriteHasFailed()
+    {
+        var prefs = new JsonPreferences(_folder.PreferencesPath);
+        int writes = 0;
+        AtomicFile.BeforeWrite = _ => writes++;
+
+        prefs.SetString(OutfitPreferences.PlayerModelKey, "redFox");
+        prefs.SetString(OutfitPreferences.PlayerModelKey, "redFox");
+        Assert.Equal(1, writes);
+
+        AtomicFile.BeforeWrite = _ => { writes++; throw new IOException("disk full"); };
+        prefs.SetString(OutfitPreferences.PlayerModelKey, "pinkPig");
+        AtomicFile.BeforeWrite = _ => writes++;
+        // The file still says redFox: the same value is written again, once.
+        prefs.SetString(OutfitPreferences.PlayerModelKey, "pinkPig");
+        prefs.SetString(OutfitPreferences.PlayerModelKey, "pinkPig");
+        Assert.Equal(3, writes);
+        Assert.Equal("pinkPig", _folder.PreferencesValue(OutfitPreferences.PlayerModelKey));
+    }
+
+    [Fact]
+    public void TheFile_IsWhatTheSerializerWrote_AndReadsBackTextThatNeedsEscaping()
+    {
+        var prefs = new JsonPreferences(_folder.PreferencesPath);
+        prefs.SetString("b", "quote \" and \\ and é\n");
+        prefs.SetString("a", "1");
+
+        // Files written by earlier versions came from the reflection serializer: the text stays the same.
+        var expected = System.Text.Json.JsonSerializer.Serialize(
+            new SortedDictionary<string, string>(StringComparer.Ordinal) { ["b"] = "quote \" and \\ and é\n", ["a"] = "1" },
+            new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(expected, File.ReadAllText(_folder.PreferencesPath));
+        Assert.Equal("quote \" and \\ and é\n", new JsonPreferences(_folder.PreferencesPath).GetString("b"));
+    }
 }
