@@ -49,6 +49,15 @@ public sealed class GameOptions
     /// <summary>Which autoplay player plays (--player): today's fixed-stroke player, or the adaptive one.</summary>
     public DrawnWheels.Game.Autoplay.AutoplayMode Player { get; set; } = DrawnWheels.Game.Autoplay.AutoplayMode.@fixed;
 
+    /// <summary>A file that receives the first race played (--record), in the window or headless.</summary>
+    public string? RecordFile { get; set; }
+
+    /// <summary>The recording to play (--replay), read and checked while the command line is read.</summary>
+    public DrawnWheels.Game.Replays.RaceRecording? Replay { get; set; }
+
+    /// <summary>Where <see cref="Replay"/> was read from.</summary>
+    public string? ReplayFile { get; set; }
+
     /// <summary>Hand-made strokes the autoplay player draws in turn instead of a generated shape (--stroke, repeatable).</summary>
     public List<DrawnWheels.Game.Autoplay.StrokeFile> Strokes { get; } = new();
 
@@ -90,6 +99,12 @@ public sealed class GameOptions
           --audio-out FILE.wav    also write the game's mixed sound to a WAV file (mono, 16-bit,
                                   44.1 kHz), with or without a sound device; in simulate it is
                                   written on the simulation's clock, as fast as the run goes
+          --record FILE           also write the first race played to FILE (a race recording, JSON);
+                                  the window keeps every race in replays/ in the data folder anyway
+          --replay FILE           play a race recording: in the window with its own controls
+                                  (Space pause, 1-4 speed x0.5/x1/x2/x4, Right one frame, R restart,
+                                  Esc leave); with simulate, headless, and report whether it reached
+                                  the recorded state
 
         Simulation options:
           --seconds N             game seconds to simulate
@@ -158,6 +173,12 @@ public sealed class GameOptions
                 case "--until-finish": o.UntilFinish = true; break;
                 case "--player": o.Player = Enum.Parse<DrawnWheels.Game.Autoplay.AutoplayMode>(r.Choice(PlayerNames)); break;
                 case "--level": o.Level = r.Integer(min: 1); break;
+                case "--record": o.RecordFile = r.OutputPath(standardOutput: false); break;
+                case "--replay":
+                    o.ReplayFile = r.InputPath();
+                    o.Replay = DrawnWheels.Game.Replays.RecordingFile.Read(o.ReplayFile, out var refusal)
+                        ?? throw new ArgumentException($"--replay: '{o.ReplayFile}' can't be replayed: {refusal}");
+                    break;
                 case "--stroke": o.Strokes.Add(DrawnWheels.Game.Autoplay.StrokeFile.Load(r.InputPath())); break;
                 default: throw new ArgumentException($"unknown option '{option}' (try --help)");
             }
@@ -166,6 +187,13 @@ public sealed class GameOptions
         if (o.UntilFinish && o.Races is null) throw new ArgumentException("--until-finish: give --races with it");
         if (o.Player == DrawnWheels.Game.Autoplay.AutoplayMode.adaptive && (o.Strokes.Count > 0 || o.Shape is not null))
             throw new ArgumentException("--player: the adaptive player draws its own strokes; leave out --stroke and --shape");
+        if (o.Replay is not null)
+        {
+            string? clash = o.Seed is not null ? "--seed" : o.Races is not null ? "--races" : o.Seconds is not null ? "--seconds"
+                : o.Shape is not null ? "--shape" : o.Strokes.Count > 0 ? "--stroke" : o.Player != DrawnWheels.Game.Autoplay.AutoplayMode.@fixed ? "--player"
+                : o.UntilFinish ? "--until-finish" : o.BenchFrame ? "bench-frame" : null;
+            if (clash is not null) throw new ArgumentException($"--replay: the recording sets the seed, the input and the length; leave out {clash}");
+        }
         return o;
     }
 

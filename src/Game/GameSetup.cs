@@ -35,6 +35,8 @@ public static class GameSetup
             : options.AdsOfflineFor is { } offlineFor ? new ScheduledNetwork(() => host.Clock.UnscaledTime, offlineFor)
             : new FixedNetwork(true);
         UseAdNetwork(host, GameAdSettings.Load(Platform.DataFolder), seed);
+        // Every race draws its own seed as its scene is built, and can be recorded from there.
+        _ = new Replays.RaceRecorder(host);
         // Headless simulations keep the defaults, so that a player's settings never change a report.
         if (!options.Simulate) GameSettings.Load(Platform.Preferences).ApplyTo(host);
         host.Input.DevKeys = options.Dev;

@@ -10,7 +10,7 @@ namespace DrawnWheels.Game;
 /// Plays the game headless on a virtual clock (frames of 1/60 s of real time) with the autoplay
 /// player, as fast as the machine allows, and writes a JSON report.
 /// </summary>
-public static class Simulation
+public static partial class Simulation
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
@@ -34,6 +34,11 @@ public static class Simulation
         if (ReportOutput.Write(options.ReportFile, json) is { } unwritten)
         {
             Console.Error.WriteLine("drawn-wheels: " + unwritten);
+            return 1;
+        }
+        if (report["record"] is JsonObject { } record && (string?)record["error"] is { } recordError)
+        {
+            Console.Error.WriteLine($"drawn-wheels: --record: {record["file"]} can't be written: {recordError}");
             return 1;
         }
         var failures = Failures(report);
@@ -63,6 +68,8 @@ public static class Simulation
         }
         if (forced.Count > 0)
             failures.Add($"the {GameManager.ResultDeadlineSeconds:0} s deadline, not the winner coming to rest, opened the result of race(s) {string.Join(", ", forced)} (resultForced)");
+        if (report["replay"] is JsonObject replay && (bool?)replay["matches"] == false)
+            failures.Add($"the replay did not reach the recorded state: it first differs at frame {replay["firstDivergentFrame"]?.ToJsonString() ?? "?"} (replay.matches)");
         return failures;
     }
 
@@ -76,6 +83,7 @@ public static class Simulation
     internal static JsonObject Play(GameOptions options, Action<GameHost>? prepare, double raceCapSeconds = SimulationSession.RaceCapSeconds,
         Action<GameHost>? afterFrame = null)
     {
+        if (options.Replay is { } recording) return PlayReplay(options, recording);
         int seed = options.Seed ?? 1;
         options.Seed = seed;
         // The layout the window would have at this size: the panels, the drawing area and the camera's framing.
@@ -83,6 +91,7 @@ public static class Simulation
         var host = GameSetup.CreateHost(options, device);
         prepare?.Invoke(host);
         var session = new SimulationSession(host, options, raceCapSeconds);
+        var record = RecordFirstRace(host, options);
         var wall = Stopwatch.StartNew();
         host.LoadSceneNow(GameSetup.LoadingSceneIndex);
 
@@ -112,6 +121,12 @@ public static class Simulation
             ["saveNotice"] = SaveNotice.Message,
         };
         session.WriteReport(report);
+        if (record is not null)
+        {
+            // A run that ends inside its first race (--seconds, --until-finish) records that race as far as it went.
+            ((Replays.RaceRecorder)host.Recorder!).FinishRace();
+            report["record"] = record;
+        }
         return report;
     }
 }

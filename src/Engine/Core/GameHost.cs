@@ -83,6 +83,21 @@ public sealed class GameHost
     /// <summary>Holds the objects kept across scene loads.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>
+    /// While true, a scene load a frame asks for waits instead of happening (a replay holds its last frame
+    /// on screen); it happens on the first frame after this is cleared.
+    /// </summary>
+    public bool HoldSceneLoads { get; set; }
+
+    /// <summary>Sees every frame's real time and latched input (a race recording); none by default.</summary>
+    public IFrameRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// Raised before a scene is built, by either load path, with its build index: the game prepares what
+    /// a scene starts from there (a race draws its own seed, a replay restores what the race began with).
+    /// </summary>
+    public event Action<int>? SceneBuilding;
+
     /// <summary>Draws the frame between the frame stage and the end-of-frame sequences (the window's renderer).</summary>
     public Action<GameHost>? Renderer { get; set; }
 
@@ -122,6 +137,7 @@ public sealed class GameHost
             ActiveScene.Unload();
             Lifecycle.FlushDestroys();
         }
+        SceneBuilding?.Invoke(buildIndex);
         var scene = new Scene(this, buildIndex, name);
         ActiveScene = scene;
         build(scene);
@@ -198,6 +214,7 @@ public sealed class GameHost
         Sequences.BeginFrame();
         Lifecycle.BeginFrame();
         Input.BeginFrame(this);
+        Recorder?.OnFrame(realDeltaSeconds, Input);
 
         int steps = 0;
         while (Clock.TryTakeStep(steps))
@@ -219,8 +236,9 @@ public sealed class GameHost
         Sequences.ResumeEndOfFrame();
         Lifecycle.FlushDestroys();
         Input.EndFrame();
+        Recorder?.OnFrameEnd();
 
-        if (_pendingLoad is { } index) LoadSceneNow(index);
+        if (_pendingLoad is { } index && !HoldSceneLoads) LoadSceneNow(index);
     }
 
     /// <summary>Step 0 of a frame, on the main thread: the ad network's due events, then everything other threads posted.</summary>
@@ -243,9 +261,11 @@ public sealed class GameHost
     {
         Clock.BeginFrame(realDeltaSeconds, paused: true);
         Input.BeginFrame(this);
+        Recorder?.OnFrame(realDeltaSeconds, Input);
         Ads!.HandlePointer(Input);
         if (Renderer is not null) Guard(_draw, null);
         Input.EndFrame();
+        Recorder?.OnFrameEnd();
     }
 
     /// <summary>
@@ -257,13 +277,15 @@ public sealed class GameHost
     {
         Clock.BeginFrame(realDeltaSeconds, paused: true);
         Input.BeginFrame(this);
+        Recorder?.OnFrame(realDeltaSeconds, Input);
         Lifecycle.Updaters.ForEach(_pausedUpdate);
         Lifecycle.FlushDestroys();
         Lifecycle.LateUpdaters.ForEach(_pausedLateUpdate);
         Lifecycle.FlushDestroys();
         if (Renderer is not null) Guard(_draw, null);
         Input.EndFrame();
-        if (_pendingLoad is { } index) LoadSceneNow(index);
+        Recorder?.OnFrameEnd();
+        if (_pendingLoad is { } index && !HoldSceneLoads) LoadSceneNow(index);
     }
 
     private void PhysicsStep()

@@ -42,6 +42,12 @@ public sealed class InputState
     public IInputScript? Script { get; set; }
 
     /// <summary>
+    /// When set, every frame's input is the next recorded frame, whatever the hardware or a script says
+    /// (a replay). Once it runs out the pointer rests where it was, released, and no key is pressed.
+    /// </summary>
+    public IInputPlayback? Playback { get; set; }
+
+    /// <summary>
     /// When false, <see cref="GetDevKeyDown"/> sees only keys pressed by a script or by
     /// <see cref="PressKey"/> (tests, the autoplay player), never the keyboard's.
     /// </summary>
@@ -96,8 +102,37 @@ public sealed class InputState
         _scriptedDown.Add(key);
     }
 
+    /// <summary>
+    /// The input this frame latched, as the game reads it (what a recording keeps). Call after the host
+    /// began the frame; allocates only the key lists that hold keys.
+    /// </summary>
+    public InputFrame Latched() =>
+        new(PointerHeld, PointerPosition, FocusLost, Sorted(_down), Sorted(_scriptedDown), Sorted(_held));
+
+    /// <summary>Whether the pointer was held at the end of the last frame: a playback starting mid-run begins from it.</summary>
+    public void RestorePointer(bool held, Vector2 position)
+    {
+        PointerHeld = held;
+        PointerPosition = position;
+        _hardwarePosition = position;
+    }
+
+    private static IReadOnlyList<Key> Sorted(HashSet<Key> keys)
+    {
+        if (keys.Count == 0) return InputFrame.NoKeys;
+        var list = new Key[keys.Count];
+        keys.CopyTo(list);
+        Array.Sort(list);
+        return list;
+    }
+
     internal void BeginFrame(GameHost host)
     {
+        if (Playback is { } playback)
+        {
+            BeginPlaybackFrame(playback);
+            return;
+        }
         FocusLost = _focusLostPending;
         _focusLostPending = false;
         bool wasHeld = PointerHeld;
@@ -116,6 +151,25 @@ public sealed class InputState
         PointerHeld = held;
         PointerDown = held && !wasHeld;
         PointerUp = !held && wasHeld;
+    }
+
+    /// <summary>A frame of a replay: the recorded frame as it was latched; hardware edges seen meanwhile are dropped.</summary>
+    private void BeginPlaybackFrame(IInputPlayback playback)
+    {
+        _pendingPointer.Clear();
+        _pendingKeys.Clear();
+        _focusLostPending = false;
+        bool wasHeld = PointerHeld;
+        if (!playback.TryNext(out var f)) f = InputFrame.Idle(PointerPosition);
+        FocusLost = f.FocusLost;
+        foreach (var k in f.KeysDown) _down.Add(k);
+        foreach (var k in f.ScriptedKeysDown) _scriptedDown.Add(k);
+        _held.Clear();
+        foreach (var k in f.KeysHeld) _held.Add(k);
+        PointerPosition = f.PointerPosition;
+        PointerHeld = f.PointerHeld;
+        PointerDown = f.PointerHeld && !wasHeld;
+        PointerUp = !f.PointerHeld && wasHeld;
     }
 
     /// <summary>The first queued transition that changes the state, else the hardware's state.</summary>

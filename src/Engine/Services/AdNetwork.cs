@@ -16,7 +16,7 @@ namespace DrawnWheels.Engine;
 /// <see cref="Advance"/> waits until they have been raised: whatever a handler posts to the main thread is
 /// then there for this frame's delivery, so a seeded run repeats exactly.
 /// </remarks>
-public sealed class AdNetwork
+public sealed partial class AdNetwork
 {
     /// <summary>How long <see cref="Advance"/> waits for the event thread before going on without it.</summary>
     private const int EventThreadTimeoutMs = 2000;
@@ -126,6 +126,7 @@ public sealed class AdNetwork
             showing.Rewarded = true;
             ((RewardBasedVideoAd)showing.Unit).RaiseRewarded(new Reward(Settings.RewardType, 1));
         }
+        if (Outcomes is { } recorded) ApplyRecordedOutcomes(recorded);
         while (NextDue() is { } i)
         {
             var run = _timers[i].Run;
@@ -153,6 +154,9 @@ public sealed class AdNetwork
         // A loaded advert stays loaded (and can be shown) while the next load is under way.
         unit.Loading = true;
         int ticket = ++unit.LoadTicket;
+        _latest[(int)unit.Kind] = unit;
+        // A replay's loads end as the recording says, on the frames it says: nothing is drawn or timed here.
+        if (Outcomes is not null) return;
         // Every draw is made now, whatever the outcome, so one seed gives one sequence of answers.
         double latency = Settings.LoadLatencySeconds * (0.75 + 0.5 * _rng.NextDouble());
         bool fills = _rng.NextDouble() < Settings.FillRate;
@@ -164,22 +168,30 @@ public sealed class AdNetwork
         After(latency, () =>
         {
             if (unit.LoadTicket != ticket || unit.Destroyed) return;
-            unit.Loading = false;
             string? reason = refused ?? (!_reachable() ? "network error" : !fills ? "no fill" : null);
-            if (reason is null)
-            {
-                unit.Loaded = true;
-                unit.Creative = creative;
-                stats.Loads++;
-                unit.RaiseLoaded();
-                unit.OnFilled();
-            }
-            else
-            {
-                stats.Failures++;
-                unit.RaiseFailed(reason);
-            }
+            Resolve(unit, reason, creative);
+            LoadResolved?.Invoke(new AdOutcome(unit.Kind, reason, creative));
         });
+    }
+
+    /// <summary>A load ends: filled with <paramref name="creative"/>, or failed for <paramref name="reason"/>.</summary>
+    private void Resolve(AdUnit unit, string? reason, int creative)
+    {
+        var stats = _stats[unit.Kind];
+        unit.Loading = false;
+        if (reason is null)
+        {
+            unit.Loaded = true;
+            unit.Creative = creative;
+            stats.Loads++;
+            unit.RaiseLoaded();
+            unit.OnFilled();
+        }
+        else
+        {
+            stats.Failures++;
+            unit.RaiseFailed(reason);
+        }
     }
 
     internal void ShowFullScreen(AdUnit unit, double? rewardAfterSeconds, double closeAfterSeconds)

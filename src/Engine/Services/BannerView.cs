@@ -20,6 +20,9 @@ public sealed class BannerView : AdUnit
     public AdPosition Position { get; }
 
     /// <summary>True while the banner is on screen.</summary>
+    /// <summary>Asked to show (it is visible once loaded too).</summary>
+    internal bool Shown => _shown;
+
     public bool IsVisible => _shown && Loaded && !Destroyed;
 
     public void LoadAd(AdRequest request)

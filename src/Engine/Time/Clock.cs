@@ -49,6 +49,26 @@ public sealed class Clock
     public long PhysicsStepCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>The clock's state between two frames (see <see cref="ClockState"/>).</summary>
+    public ClockState Capture() => new(Time, UnscaledTime, FixedTime, _accumulator, FrameCount, PhysicsStepCount,
+        TimeScale, FixedDeltaTime, TargetFrameRate, UnscaledDeltaTime, FrameDeltaTime);
+
+    /// <summary>Puts the clock back in a captured state; between frames only.</summary>
+    public void Restore(in ClockState s)
+    {
+        Time = s.Time;
+        UnscaledTime = s.UnscaledTime;
+        FixedTime = s.FixedTime;
+        _accumulator = s.Accumulator;
+        FrameCount = s.FrameCount;
+        PhysicsStepCount = s.PhysicsStepCount;
+        TimeScale = s.TimeScale;
+        FixedDeltaTime = s.FixedDeltaTime;
+        TargetFrameRate = s.TargetFrameRate;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        FrameDeltaTime = s.FrameDeltaTime;
+    }
+
     internal void BeginFrame(double realDelta, bool paused = false)
     {
         if (double.IsNaN(realDelta) || realDelta < 0) realDelta = 0;

@@ -55,6 +55,18 @@ public sealed partial class ADManager : Behaviour
     /// <summary>The network counts as reachable when the platform reports a connection.</summary>
     private static bool Reachable => Platform.Network.IsReachable;
 
+    /// <summary>The manager's fields that carry from one race to the next (a recording starts from them).</summary>
+    internal Replays.AdManagerState ReplayState() => new(alreadyRewarded, rewardedType.ToString(), helper, VideoShownFor.ToString());
+
+    /// <summary>Puts the fields back as a recorded race began with them (the names were checked on reading).</summary>
+    internal void RestoreReplayState(Replays.AdManagerState state)
+    {
+        alreadyRewarded = state.AlreadyRewarded;
+        helper = state.Helper;
+        if (Enum.TryParse<RewardedType>(state.RewardedType, out var type)) rewardedType = type;
+        if (Enum.TryParse<RewardedType>(state.VideoShownFor, out var shownFor)) VideoShownFor = shownFor;
+    }
+
     protected override void Awake() => CreateVideoHandlers();
 
     protected override void Start()

@@ -70,14 +70,16 @@ internal static class PauseUi
         var t = panel.Transform;
         UiKit.Label(scene, "SettingsTitle", t, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 70), "Settings", 52, Palette.Sun);
 
-        float y = -130;
-        const float row = 62;
+        // Seven rows between the title and the back button: 56 apart, so that a 56-high switch never meets the next.
+        float y = -120;
+        const float row = 56;
         (settings.masterSlider, settings.masterValue) = VolumeRow(scene, t, "Master volume", y);
         (settings.effectsSlider, settings.effectsValue) = VolumeRow(scene, t, "Effects volume", y -= row);
         settings.musicToggle = ToggleRow(scene, t, "Music", y -= row);
         settings.fullscreenToggle = ToggleRow(scene, t, "Fullscreen", y -= row);
         settings.frameRateToggle = ToggleRow(scene, t, "Show frame rate", y -= row);
         settings.reduceMotionToggle = ToggleRow(scene, t, "Reduce motion", y -= row);
+        settings.renderScaleButton = ToggleRow(scene, t, "Render scale", y -= row);
         UiKit.Button(scene, "BackButton", t, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 72), "BACK", settings.Close, Palette.Grass);
         screen.SetActive(false);
         return settings;

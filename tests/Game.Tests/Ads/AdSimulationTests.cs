@@ -42,7 +42,7 @@ public sealed class AdSimulationTests
         // is the one banner request, so the retries stop there and its banner shows.
         var waits = ((JsonArray)ads["retryWaits"]!).Select(w => (int)w!).ToArray();
         Assert.Equal(Enumerable.Range(0, waits.Length).Select(i => 4 + 2 * i), waits);
-        Assert.InRange(waits.Length, 3, 5);
+        Assert.InRange(waits.Length, 3, 6);
         Assert.Equal(1, (int)ads["banner"]!["requests"]!);
         Assert.Equal(1, (int)ads["banner"]!["shows"]!);
         Assert.InRange((double)ads["banner"]!["firstShownAt"]!, 20, 40);

@@ -76,4 +76,43 @@ public sealed class GameSettingsTests
         Assert.Equal((expectedVolume, expectedMusic), (s.masterVolume, s.music));
         GameSettings.Load(new JsonPreferences(null));
     }
+
+    [Fact]
+    public void RenderScaleButton_StepsThroughItsChoices_AndTheChoiceSurvivesARestart()
+    {
+        using var rig = new RaceSceneRig();
+        var panel = rig.Menu.settings!;
+        panel.Open(null);
+        var button = panel.renderScaleButton!;
+        Assert.Equal("Auto", button.Text);
+
+        var shown = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            button.OnClick.Invoke();
+            shown.Add(button.Text);
+        }
+        Assert.Equal(["100 %", "75 %", "50 %", "Auto"], shown);
+
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+        var again = GameSettings.Load(new JsonPreferences(Path.Combine(rig.DataPath, "preferences.json")));
+        Assert.Equal(75, again.renderScale);
+        GameSettings.Load(new JsonPreferences(null));
+    }
+
+    [Theory]
+    [InlineData("50", 50)]
+    [InlineData("auto", GameSettings.AutoRenderScale)]
+    [InlineData("0", GameSettings.AutoRenderScale)]
+    [InlineData("60", GameSettings.AutoRenderScale)]
+    [InlineData("-75", GameSettings.AutoRenderScale)]
+    [InlineData("75 %", GameSettings.AutoRenderScale)]
+    public void StoredRenderScale_OutsideTheChoices_IsAuto(string stored, int expected)
+    {
+        var prefs = new JsonPreferences(null);
+        prefs.SetString(GameSettings.RenderScaleKey, stored);
+        Assert.Equal(expected, GameSettings.Load(prefs).renderScale);
+        GameSettings.Load(new JsonPreferences(null));
+    }
 }

@@ -1,0 +1,248 @@
+using System.Buffers;
+using System.Numerics;
+using System.Text.Json;
+using DrawnWheels.Engine;
+
+namespace DrawnWheels.Game.Replays;
+
+/// <summary>
+/// The file form of a <see cref="RaceRecording"/>: one JSON object (see README, "Race recordings").
+/// Frames are short arrays that hold only what changed: <c>[dt]</c>, <c>[dt, x, y]</c> when the pointer
+/// moved, and a last object for the rest (<c>h</c> held 0/1, <c>k</c> keys pressed, <c>d</c> keys pressed
+/// by a script, <c>K</c> keys held, <c>f</c> focus lost, <c>s</c> screen size, <c>a</c> advert loads ended).
+/// </summary>
+/// <remarks>
+/// Reading is reading a file from anywhere (a player may send one): the size is capped before parsing,
+/// and everything is checked (form, version, chapter table, every number's range); anything else is
+/// refused with one line that says why, never an exception.
+/// </remarks>
+public static partial class RecordingJson
+{
+    /// <summary>The largest recording written or read: a minute of play is well under 200 KB.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
+    /// <summary>Frames recorded at most (about 28 minutes at 60 frames a second); a longer race is cut there.</summary>
+    public const int MaxFrames = 100_000;
+
+    /// <summary>The screen sizes the game can have (the command line's limit).</summary>
+    public const int MaxScreenSide = 16384;
+
+    /// <summary>A frame's real seconds are at most this (the clock counts a longer frame as a third of a second anyway).</summary>
+    public const double MaxFrameSeconds = 10;
+
+    /// <summary>Pointer coordinates beyond this many pixels cannot come from a screen.</summary>
+    public const float MaxPointer = 100_000;
+
+    public static byte[] Write(RaceRecording r)
+    {
+        ArgumentNullException.ThrowIfNull(r);
+        var buffer = new ArrayBufferWriter<byte>(64 * 1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { SkipValidation = false }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", RaceRecording.Format);
+            w.WriteString("version", r.Version);
+            w.WriteString("chapters", r.Chapters);
+            w.WriteNumber("seed", r.Seed);
+            w.WriteNumber("sequence", r.Sequence);
+            bool floatSteps = r.Frames.TrueForAll(f => (double)(float)f.Dt == f.Dt);
+            w.WriteString("dtPrecision", floatSteps ? "float" : "double");
+            WriteStart(w, r.Start);
+            w.WriteStartArray("frames");
+            var before = new RecordedFrame(0, new InputFrame(r.Start.PointerHeld, r.Start.PointerPosition, false,
+                InputFrame.NoKeys, InputFrame.NoKeys, InputFrame.NoKeys), r.Start.Width, r.Start.Height, []);
+            foreach (var f in r.Frames)
+            {
+                WriteFrame(w, f, before, floatSteps);
+                before = f;
+            }
+            w.WriteEndArray();
+            if (r.Result is { } result) WriteResult(w, result);
+            if (r.Ghost is { } ghost)
+            {
+                w.WritePropertyName("ghost");
+                ghost.WriteTo(w);
+            }
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void WriteStart(Utf8JsonWriter w, RaceStart s)
+    {
+        w.WriteStartObject("start");
+        var c = s.Clock;
+        w.WriteStartObject("clock");
+        w.WriteNumber("time", c.Time);
+        w.WriteNumber("unscaledTime", c.UnscaledTime);
+        w.WriteNumber("fixedTime", c.FixedTime);
+        w.WriteNumber("accumulator", c.Accumulator);
+        w.WriteNumber("frameCount", c.FrameCount);
+        w.WriteNumber("physicsStepCount", c.PhysicsStepCount);
+        w.WriteNumber("timeScale", c.TimeScale);
+        w.WriteNumber("fixedDeltaTime", c.FixedDeltaTime);
+        w.WriteNumber("targetFrameRate", c.TargetFrameRate);
+        w.WriteNumber("unscaledDeltaTime", c.UnscaledDeltaTime);
+        w.WriteNumber("frameDeltaTime", c.FrameDeltaTime);
+        w.WriteEndObject();
+        w.WritePropertyName("progress");
+        JsonSerializer.Serialize(w, s.Progress, Persistence.ProgressSnapshotJson.Default.ProgressSnapshot);
+        w.WriteStartObject("items");
+        foreach (var (name, unlocked) in s.Items) w.WriteBoolean(name, unlocked);
+        w.WriteEndObject();
+        w.WriteString("character", s.Character);
+        w.WriteString("shoes", s.Shoes);
+        w.WriteBoolean("reduceMotion", s.ReduceMotion);
+        w.WriteBoolean("devKeys", s.DevKeys);
+        w.WriteStartArray("pointer");
+        w.WriteNumberValue(s.PointerPosition.X);
+        w.WriteNumberValue(s.PointerPosition.Y);
+        w.WriteNumberValue(s.PointerHeld ? 1 : 0);
+        w.WriteEndArray();
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(s.Width);
+        w.WriteNumberValue(s.Height);
+        w.WriteEndArray();
+        w.WriteBoolean("offline", s.Offline);
+        if (s.AdsOfflineFor is { } offlineFor) w.WriteNumber("adsOfflineFor", offlineFor);
+        w.WritePropertyName("adSettings");
+        w.WriteRawValue(s.AdSettingsJson);
+        WriteAds(w, s.Ads);
+        var m = s.AdManager;
+        w.WriteStartObject("adManager");
+        w.WriteBoolean("alreadyRewarded", m.AlreadyRewarded);
+        w.WriteString("rewardedType", m.RewardedType);
+        w.WriteNumber("helper", m.Helper);
+        w.WriteString("videoShownFor", m.VideoShownFor);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WriteAds(Utf8JsonWriter w, AdNetworkState a)
+    {
+        w.WriteStartObject("ads");
+        w.WriteNumber("time", a.Time);
+        w.WriteStartArray("units");
+        foreach (var u in a.Units)
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", u.Kind.ToString());
+            w.WriteBoolean("loaded", u.Loaded);
+            w.WriteBoolean("loading", u.Loading);
+            w.WriteNumber("creative", u.Creative);
+            w.WriteBoolean("shown", u.Shown);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        if (a.FullScreen is { } f)
+        {
+            w.WriteStartObject("fullScreen");
+            w.WriteString("kind", f.Kind.ToString());
+            w.WriteNumber("shownAt", f.ShownAt);
+            if (f.RewardAfterSeconds is { } reward) w.WriteNumber("rewardAfter", reward);
+            w.WriteNumber("closeAfter", f.CloseAfterSeconds);
+            w.WriteBoolean("rewarded", f.Rewarded);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteFrame(Utf8JsonWriter w, in RecordedFrame f, in RecordedFrame before, bool floatSteps)
+    {
+        w.WriteStartArray();
+        if (floatSteps) w.WriteNumberValue((float)f.Dt);
+        else w.WriteNumberValue(f.Dt);
+        var i = f.Input;
+        var b = before.Input;
+        if (i.PointerPosition != b.PointerPosition)
+        {
+            w.WriteNumberValue(i.PointerPosition.X);
+            w.WriteNumberValue(i.PointerPosition.Y);
+        }
+        bool held = i.PointerHeld != b.PointerHeld;
+        bool heldKeys = !SameKeys(i.KeysHeld, b.KeysHeld);
+        bool size = f.Width != before.Width || f.Height != before.Height;
+        if (held || heldKeys || size || i.FocusLost || i.KeysDown.Count > 0 || i.ScriptedKeysDown.Count > 0 || f.Ads.Count > 0)
+        {
+            w.WriteStartObject();
+            if (held) w.WriteNumber("h", i.PointerHeld ? 1 : 0);
+            if (i.KeysDown.Count > 0) WriteKeys(w, "k", i.KeysDown);
+            if (i.ScriptedKeysDown.Count > 0) WriteKeys(w, "d", i.ScriptedKeysDown);
+            if (heldKeys) WriteKeys(w, "K", i.KeysHeld);
+            if (i.FocusLost) w.WriteNumber("f", 1);
+            if (size)
+            {
+                w.WriteStartArray("s");
+                w.WriteNumberValue(f.Width);
+                w.WriteNumberValue(f.Height);
+                w.WriteEndArray();
+            }
+            if (f.Ads.Count > 0)
+            {
+                w.WriteStartArray("a");
+                foreach (var a in f.Ads)
+                {
+                    w.WriteStartArray();
+                    w.WriteStringValue(a.Kind.ToString());
+                    w.WriteNumberValue(a.Creative);
+                    if (a.Failure is { } failure) w.WriteStringValue(failure);
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static bool SameKeys(IReadOnlyList<Key> a, IReadOnlyList<Key> b) =>
+        a.Count == b.Count && a.SequenceEqual(b);
+
+    private static void WriteKeys(Utf8JsonWriter w, string name, IReadOnlyList<Key> keys)
+    {
+        w.WriteStartArray(name);
+        foreach (var k in keys) w.WriteStringValue(k.ToString());
+        w.WriteEndArray();
+    }
+
+    private static void WriteResult(Utf8JsonWriter w, RaceResult r)
+    {
+        w.WriteStartObject("result");
+        w.WriteString("winner", r.Winner);
+        if (r.RaceSeconds is { } seconds) w.WriteNumber("raceSeconds", seconds);
+        else w.WriteNull("raceSeconds");
+        w.WriteNumber("level", r.Level);
+        w.WriteString("digest", Hex(r.Digest));
+        w.WriteStartArray("checkpoints");
+        foreach (var c in r.Checkpoints) w.WriteStringValue(Hex(c));
+        w.WriteEndArray();
+        w.WriteBoolean("cut", r.Cut);
+        w.WriteEndObject();
+    }
+
+    /// <summary>Ad settings as the <c>ads.json</c> object that <see cref="AdSettings.Load(string)"/> reads.</summary>
+    public static string AdSettingsJson(AdSettings a)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("fillRate", a.FillRate);
+            w.WriteNumber("loadLatencySeconds", a.LoadLatencySeconds);
+            w.WriteNumber("rewardAfterSeconds", a.RewardAfterSeconds);
+            w.WriteNumber("interstitialCloseAfterSeconds", a.InterstitialCloseAfterSeconds);
+            w.WriteNumber("rewardedCloseAfterSeconds", a.RewardedCloseAfterSeconds);
+            w.WriteString("appId", a.AppId);
+            w.WriteString("bannerId", a.BannerId);
+            w.WriteString("interstitialId", a.InterstitialId);
+            w.WriteString("rewardId", a.RewardId);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>A digest as 16 lower-case hex digits.</summary>
+    public static string Hex(ulong digest) => digest.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+
+    internal static Vector2 Point(float x, float y) => new(x, y);
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Flow;
+
+namespace DrawnWheels.Game.Replays;
+
+/// <summary>
+/// The recordings the game keeps in <c>replays/</c> in the data folder: the last <see cref="KeepLast"/>
+/// races (<c>race-NNNNNN.json</c>, numbered in the order they were played) and, per level, the fastest race
+/// the player won (<c>best-level-N.json</c>, N the level's number counted over all chapters).
+/// </summary>
+/// <remarks>Main thread. Failures are logged once each and never stop the game.</remarks>
+public static class RecordingStore
+{
+    public const string FolderName = "replays";
+    public const int KeepLast = 20;
+    private const string RacePrefix = "race-";
+    private const string BestPrefix = "best-level-";
+
+    public static string Folder => Path.Combine(Platform.DataFolder, FolderName);
+
+    /// <summary>Keeps a finished race: as the newest of the last races, and as its level's best if the player won it faster.</summary>
+    public static void Keep(RaceRecording recording)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var races = RaceFiles();
+            recording.Sequence = races.Count == 0 ? 1 : races[^1].Sequence + 1;
+            RecordingFile.Write(Path.Combine(Folder, RacePrefix + recording.Sequence.ToString("D6", CultureInfo.InvariantCulture) + ".json"), recording);
+            for (int i = 0; i <= races.Count - KeepLast; i++) File.Delete(races[i].Path);
+            KeepIfBest(recording);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Log.Write("replays: the race could not be kept: " + e.Message);
+        }
+    }
+
+    private static void KeepIfBest(RaceRecording recording)
+    {
+        if (recording.Result is not { Winner: RacerNames.Player, RaceSeconds: { } seconds, Level: > 0 and var level }) return;
+        string path = BestPath(level);
+        var best = File.Exists(path) ? RecordingFile.Read(path, out _) : null;
+        if (best?.Result?.RaceSeconds is { } bestSeconds && bestSeconds <= seconds) return;
+        RecordingFile.Write(path, recording);
+    }
+
+    public static string BestPath(int level) => Path.Combine(Folder, BestPrefix + level.ToString(CultureInfo.InvariantCulture) + ".json");
+
+    /// <summary>The newest kept race's file, or null when none is kept.</summary>
+    public static string? LastRacePath()
+    {
+        try
+        {
+            var races = RaceFiles();
+            return races.Count == 0 ? null : races[^1].Path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The race files in the folder, oldest first.</summary>
+    private static List<(long Sequence, string Path)> RaceFiles()
+    {
+        var list = new List<(long, string)>();
+        if (!Directory.Exists(Folder)) return list;
+        foreach (var path in Directory.EnumerateFiles(Folder, RacePrefix + "*.json"))
+        {
+            string digits = Path.GetFileNameWithoutExtension(path)[RacePrefix.Length..];
+            if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long n)) list.Add((n, path));
+        }
+        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return list;
+    }
+}
+
+/// <summary>The best run of each level, for the ghost.</summary>
+public static class BestRuns
+{
+    /// <summary>
+    /// The level's best recording (the fastest race the player won), or null when there is none or it is
+    /// refused (one line to the log). Main thread; never throws.
+    /// </summary>
+    public static RaceRecording? LoadBest(int level)
+    {
+        string path = RecordingStore.BestPath(level);
+        if (!File.Exists(path)) return null;
+        var r = RecordingFile.Read(path, out var error);
+        if (r is null) Platform.Log.Write($"replays: {Path.GetFileName(path)} not used: {error}");
+        return r;
+    }
+}
