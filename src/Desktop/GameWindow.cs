@@ -129,6 +129,9 @@ public static class GameWindow
                     if (key == KeyboardKey.F11) GameSettings.SwitchFullscreen(Platform.Preferences);
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
+                // Pictures for the documentation are drawn at full resolution unless the setting asks for less.
+                int scale = GameSettings.Current.renderScale;
+                renderer.RenderScaleSetting = screenshot is not null && scale == GameSettings.AutoRenderScale ? 100 : scale;
                 host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
                 renderer.PrepareLoadedScene(host);
                 startup.AfterFrame(host);
@@ -221,6 +224,7 @@ public static class GameWindow
             if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         if (!Raylib.IsWindowReady()) return false;
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using DrawnWheels.Desktop.Rendering;
 using DrawnWheels.Engine;
 using DrawnWheels.Game;
+using DrawnWheels.Game.Flow;
 using Raylib_cs;
 
 namespace DrawnWheels.Desktop.Bench;
@@ -64,6 +65,8 @@ public static class FrameBench
             trivialRenderer = new SceneRenderer(trivialFont, new UiPainter(trivialFont.Font));
             host.Renderer = raceRenderer.Draw;
             trivialHost.Renderer = trivialRenderer.Draw;
+            // Both scenes draw at the render scale the game would use here (Auto unless the data folder's settings say otherwise).
+            raceRenderer.RenderScaleSetting = trivialRenderer.RenderScaleSetting = GameSettings.Current.renderScale;
 
             trivialHost.LoadSceneNow(TrivialScene.BuildIndex);
             host.LoadSceneNow(GameSetup.LoadingSceneIndex);
@@ -101,6 +104,7 @@ public static class FrameBench
             wall.Stop();
 
             var report = Report(options, seconds, race.Summarize(), trivial.Summarize(), host.ExceptionCount, wall.Elapsed.TotalSeconds);
+            report["renderScale"] = Math.Round(raceRenderer.RenderScaleUsed, 2);
             report["loadAverage"] = new JsonObject { ["start"] = loadAtStart, ["end"] = LoadAverage(), ["cpus"] = Environment.ProcessorCount };
             report["slowestFrames"] = slowest.ToJson();
             string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using DrawnWheels.Engine;
+using DrawnWheels.Game.Flow;
 using Raylib_cs;
 
 namespace DrawnWheels.Desktop.Rendering;
@@ -9,7 +10,9 @@ namespace DrawnWheels.Desktop.Rendering;
 /// Draws a frame of the loaded scenes: every enabled camera in order of depth paints its viewport (sky,
 /// colour or nothing), then draws the meshes, polylines and particles on the layers of its culling mask;
 /// then the UI painter draws the screen overlay on top. Installed as <see cref="GameHost.Renderer"/>,
-/// so it runs after the frame stage and before the end-of-frame sequences.
+/// so it runs after the frame stage and before the end-of-frame sequences. Below full render scale the
+/// cameras under the interface draw into an offscreen target of that fraction of the window's size, which
+/// is then stretched over the window (bilinear); the interface and the cameras drawn over it stay sharp.
 /// </summary>
 /// <remarks>Window thread only. It reads the scene and never changes it.</remarks>
 public sealed class SceneRenderer : IDisposable
@@ -27,7 +30,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly DebugOverlay _overlay;
     private readonly ModelPreviews _previews;
     private readonly List<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _transparent = new();
+    private readonly List<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _prepassed = new();
+    private readonly Comparison<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private CullState _cull = CullState.Back;
+    private readonly bool _softwareRenderer = Gl.IsSoftwareRenderer(Gl.RendererName());
+    private RenderTexture2D _scaled;
+    private bool _hasScaled;
     private Scene? _preparedScene;
 
     public SceneRenderer(LoadedFont font, UiPainter ui)
@@ -47,6 +55,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Called when the frame is complete and not yet shown (the screenshot is taken here).</summary>
     public Action<GameHost>? BeforePresent { get; set; }
+
+    /// <summary>The render scale setting in percent (see <see cref="GameSettings.RenderScales"/>); Auto by default.</summary>
+    public int RenderScaleSetting { get; set; } = GameSettings.AutoRenderScale;
+
+    /// <summary>The scale the last frame's 3D view was drawn at (1 = the window's resolution).</summary>
+    public float RenderScaleUsed { get; private set; } = 1f;
 
     public int MeshesDrawn { get; private set; }
     public int CamerasDrawn { get; private set; }
@@ -80,14 +94,14 @@ public sealed class SceneRenderer : IDisposable
             _list.Collect(host);
 
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            foreach (var cam in _list.Cameras)
-                if (!cam.DrawAfterUi) DrawCamera(cam, w, h);
+            DrawUnderUi(w, h);
             if (CamerasDrawn == 0) DrawNoCamera(w, h);
 
             _ui.Draw(host, w, h);
 
+            var screen = Target.Screen(w, h);
             foreach (var cam in _list.Cameras)
-                if (cam.DrawAfterUi) DrawCamera(cam, w, h);
+                if (cam.DrawAfterUi) DrawCamera(cam, screen);
             _ui.DrawAds(host.Ads, w, h);
 
             if (ShowOverlay) _overlay.Draw(this, _meshes, _polylines.SegmentsDrawn, _particles.ParticlesDrawn, Stats);
@@ -121,6 +135,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseScaled();
         _meshes.Dispose();
         _previews.Dispose();
         _shader.Dispose();
@@ -129,8 +144,67 @@ public sealed class SceneRenderer : IDisposable
         FontLoader.Unload(_font);
     }
 
-    private void DrawCamera(Camera cam, int w, int h)
+    /// <summary>
+    /// The cameras drawn under the interface: straight into the window at full render scale, else into the
+    /// offscreen target, which then covers the window.
+    /// </summary>
+    private void DrawUnderUi(int w, int h)
     {
+        float scale = RenderScaleUsed = RenderScale.Resolve(RenderScaleSetting, _softwareRenderer, w, h);
+        int tw = Math.Max(1, (int)MathF.Round(w * scale)), th = Math.Max(1, (int)MathF.Round(h * scale));
+        if (scale >= 1f || (tw == w && th == h))
+        {
+            RenderScaleUsed = 1f;
+            ReleaseScaled();
+            var screen = Target.Screen(w, h);
+            foreach (var cam in _list.Cameras)
+                if (!cam.DrawAfterUi) DrawCamera(cam, screen);
+            return;
+        }
+
+        if (!_hasScaled || _scaled.Texture.Width != tw || _scaled.Texture.Height != th)
+        {
+            ReleaseScaled();
+            _scaled = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+            _hasScaled = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_scaled);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var target = new Target(tw, th, 1f, 1f);
+        foreach (var cam in _list.Cameras)
+            if (!cam.DrawAfterUi) DrawCamera(cam, target);
+        Raylib.EndTextureMode();
+        // A render texture is stored bottom row first: the source rectangle flips it upright.
+        Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void ReleaseScaled()
+    {
+        if (!_hasScaled) return;
+        Raylib.UnloadRenderTexture(_scaled);
+        _hasScaled = false;
+    }
+
+    /// <summary>
+    /// Where cameras draw: its size in the pixels that viewports and the sky are laid out in, and how many
+    /// framebuffer pixels each of those is (a high-density window's render size over its screen size).
+    /// </summary>
+    private readonly record struct Target(int W, int H, float PixelsX, float PixelsY)
+    {
+        public static Target Screen(int w, int h) => new(w, h,
+            w > 0 ? Raylib.GetRenderWidth() / (float)w : 1f,
+            h > 0 ? Raylib.GetRenderHeight() / (float)h : 1f);
+
+        public int FramebufferW => (int)(W * PixelsX);
+        public int FramebufferH => (int)(H * PixelsY);
+    }
+
+    private void DrawCamera(Camera cam, in Target target)
+    {
+        int w = target.W, h = target.H;
         var (fx, fy, fw, fh) = cam.GetPixelRect(w, h);
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
         int rw = (int)MathF.Round(fx + fw) - x, rh = (int)MathF.Round(fy + fh) - y;
@@ -139,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
 
         Clear(cam, x, y, rw, rh, w, h);
         var view = CameraView.Of(cam, rw / (float)rh, rh);
-        Begin3D(cam, x, y, rw, rh, w, h);
+        Begin3D(cam, x, y, rw, rh, target);
         try
         {
             SetLighting(cam, view);
@@ -161,7 +235,7 @@ public sealed class SceneRenderer : IDisposable
         }
         finally
         {
-            End3D(w, h);
+            End3D(target);
         }
     }
 
@@ -207,11 +281,10 @@ public sealed class SceneRenderer : IDisposable
         return (int)Math.Clamp(screen.Y, y, y + rh);
     }
 
-    private static void Begin3D(Camera cam, int x, int y, int rw, int rh, int w, int h)
+    private static void Begin3D(Camera cam, int x, int y, int rw, int rh, in Target target)
     {
         Rlgl.DrawRenderBatchActive();
-        float sx = w > 0 ? Raylib.GetRenderWidth() / (float)w : 1f;
-        float sy = h > 0 ? Raylib.GetRenderHeight() / (float)h : 1f;
+        float sx = target.PixelsX, sy = target.PixelsY;
         Rlgl.Viewport((int)(x * sx), (int)(y * sy), (int)(rw * sx), (int)(rh * sy));
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -224,7 +297,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static void End3D(int w, int h)
+    private static void End3D(in Target target)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -232,7 +305,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, target.FramebufferW, target.FramebufferH);
     }
 
     private void SetLighting(Camera cam, in CameraView view)
@@ -252,6 +325,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMeshes(Camera cam, in CameraView view)
     {
         _transparent.Clear();
+        _prepassed.Clear();
         _opaque.Clear();
         foreach (var drawer in _list.Drawers)
         {
@@ -261,9 +335,9 @@ public sealed class SceneRenderer : IDisposable
             var world = drawer.Transform.LocalToWorld;
             var center = Vector3.Transform(mesh.BoundsCenter, world);
             if (!view.MaySee(center, BoundingRadius(mesh, world))) continue;
-            if (drawer.Material is { Transparent: true })
+            if (drawer.Material is { Transparent: true } translucent)
             {
-                _transparent.Add((drawer, mesh, view.DepthOf(center)));
+                (translucent.DepthPrepass ? _prepassed : _transparent).Add((drawer, mesh, view.DepthOf(center)));
                 continue;
             }
             _opaque.Add(drawer, mesh, world, view.DepthOf(center));
@@ -322,11 +396,33 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent(in CameraView view)
     {
-        if (_transparent.Count == 0) return;
-        // Farthest first, so nearer glass blends over what lies behind it.
-        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
-        _transparent.Clear();
+        if (_transparent.Count > 0)
+        {
+            // Farthest first, so nearer glass blends over what lies behind it.
+            _transparent.Sort(_farthestFirst);
+            foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
+            _transparent.Clear();
+        }
+        DrawPrepassed(view);
+    }
+
+    /// <summary>
+    /// The translucent meshes that lay down their depth first: a pass writing depth only, then the colour pass,
+    /// which the depth test (less or equal) lets through at each pixel's nearest surface alone. Called with the
+    /// depth mask off; it leaves it off and the colour mask on.
+    /// </summary>
+    private void DrawPrepassed(in CameraView view)
+    {
+        if (_prepassed.Count == 0) return;
+        _prepassed.Sort(_farthestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        foreach (var (drawer, mesh, _) in _prepassed) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        foreach (var (drawer, mesh, _) in _prepassed) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
+        _prepassed.Clear();
     }
 
     private void DrawMesh(MeshDrawer drawer, Engine.Mesh mesh, in Matrix4x4 world, in CameraView view)

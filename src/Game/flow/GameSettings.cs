@@ -4,8 +4,9 @@ using DrawnWheels.Engine;
 namespace DrawnWheels.Game.Flow;
 
 /// <summary>
-/// The player's settings: volumes, music, fullscreen, the frame-rate readout and reduced motion. Kept in
-/// the preferences store, one key each, and class-wide for the whole run like the preferences themselves.
+/// The player's settings: volumes, music, fullscreen, the frame-rate readout, reduced motion, the render
+/// scale and the ghost. Kept in the preferences store, one key each, and class-wide for the whole run like
+/// the preferences themselves.
 /// </summary>
 /// <remarks>
 /// Main thread only. A value that is missing or unreadable in the store falls back to its default, so a
@@ -19,6 +20,17 @@ public sealed class GameSettings
     public const string FullscreenKey = "Fullscreen";
     public const string ShowFrameRateKey = "ShowFrameRate";
     public const string ReduceMotionKey = "ReduceMotion";
+    public const string GhostKey = "Ghost";
+    public const string RenderScaleKey = "RenderScale";
+
+    /// <summary>
+    /// The render scale's choices in the panel's order, in percent of the window's resolution at which the 3D
+    /// view is drawn; <see cref="AutoRenderScale"/> lets the window pick (full on a GPU, less on a software
+    /// rasteriser). The interface is always drawn at full resolution.
+    /// </summary>
+    public static readonly int[] RenderScales = [AutoRenderScale, 100, 75, 50];
+
+    public const int AutoRenderScale = 0;
 
     /// <summary>Punches play at this factor of their size and length with reduced motion.</summary>
     public const float ReducedPunchFactor = 0.4f;
@@ -29,6 +41,12 @@ public sealed class GameSettings
     public bool fullscreen;
     public bool showFrameRate;
     public bool reduceMotion;
+
+    /// <summary>One of <see cref="RenderScales"/>: a percentage, or <see cref="AutoRenderScale"/>.</summary>
+    public int renderScale = AutoRenderScale;
+
+    /// <summary>Shows the ghost of the level's best run beside the race.</summary>
+    public bool ghost = true;
 
     /// <summary>The settings in force; replaced by <see cref="Load"/> at start-up.</summary>
     public static GameSettings Current { get; private set; } = new();
@@ -45,6 +63,8 @@ public sealed class GameSettings
             fullscreen = ReadBool(prefs, FullscreenKey, d.fullscreen),
             showFrameRate = ReadBool(prefs, ShowFrameRateKey, d.showFrameRate),
             reduceMotion = ReadBool(prefs, ReduceMotionKey, d.reduceMotion),
+            renderScale = ReadRenderScale(prefs, d.renderScale),
+            ghost = ReadBool(prefs, GhostKey, d.ghost),
         };
         return Current;
     }
@@ -58,7 +78,15 @@ public sealed class GameSettings
         Write(prefs, FullscreenKey, fullscreen ? "1" : "0");
         Write(prefs, ShowFrameRateKey, showFrameRate ? "1" : "0");
         Write(prefs, ReduceMotionKey, reduceMotion ? "1" : "0");
+        Write(prefs, RenderScaleKey, renderScale == AutoRenderScale ? "auto" : renderScale.ToString(CultureInfo.InvariantCulture));
+        Write(prefs, GhostKey, ghost ? "1" : "0");
     }
+
+    /// <summary>The render scale after <paramref name="current"/> in the panel's cycle (back to Auto after the last).</summary>
+    public static int NextRenderScale(int current) => RenderScales[(Array.IndexOf(RenderScales, current) + 1) % RenderScales.Length];
+
+    /// <summary>The render scale as the panel shows it: "Auto", "100 %", "75 %", "50 %".</summary>
+    public static string RenderScaleText(int scale) => scale == AutoRenderScale ? "Auto" : scale.ToString(CultureInfo.InvariantCulture) + " %";
 
     /// <summary>
     /// The fullscreen key: switches the display and keeps the choice, as the settings panel's switch does.
@@ -95,6 +123,11 @@ public sealed class GameSettings
             ? Math.Clamp(v, 0f, 1f)
             : fallback;
     }
+
+    private static int ReadRenderScale(IPreferences prefs, int fallback) =>
+        int.TryParse(prefs.GetString(RenderScaleKey, ""), NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v != AutoRenderScale && Array.IndexOf(RenderScales, v) >= 0
+            ? v
+            : fallback;
 
     private static bool ReadBool(IPreferences prefs, string key, bool fallback) => prefs.GetString(key, "") switch
     {

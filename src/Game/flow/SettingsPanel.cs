@@ -6,8 +6,9 @@ using DrawnWheels.Game.Audio;
 namespace DrawnWheels.Game.Flow;
 
 /// <summary>
-/// The settings panel: master and effects volume, music, fullscreen, the frame-rate readout and reduced
-/// motion. Every change is applied at once and written to the preferences.
+/// The settings panel: master and effects volume, music, fullscreen, the frame-rate readout, reduced
+/// motion, the render scale (a button that steps through its choices) and the ghost. Every change is applied
+/// at once and written to the preferences.
 /// </summary>
 /// <remarks>Main thread; its widgets live on a canvas that runs while paused.</remarks>
 public sealed class SettingsPanel : Behaviour
@@ -24,6 +25,8 @@ public sealed class SettingsPanel : Behaviour
     public UiButton? fullscreenToggle;
     public UiButton? frameRateToggle;
     public UiButton? reduceMotionToggle;
+    public UiButton? renderScaleButton;
+    public UiButton? ghostToggle;
 
     private SceneObject? _returnTo;
     private bool _refreshing;
@@ -41,6 +44,8 @@ public sealed class SettingsPanel : Behaviour
         fullscreenToggle?.OnClick.AddListener(() => Change(s => s.fullscreen = !s.fullscreen));
         frameRateToggle?.OnClick.AddListener(() => Change(s => s.showFrameRate = !s.showFrameRate));
         reduceMotionToggle?.OnClick.AddListener(() => Change(s => s.reduceMotion = !s.reduceMotion));
+        renderScaleButton?.OnClick.AddListener(() => Change(s => s.renderScale = GameSettings.NextRenderScale(s.renderScale)));
+        ghostToggle?.OnClick.AddListener(() => Change(s => s.ghost = !s.ghost));
         Refresh();
     }
 
@@ -115,6 +120,12 @@ public sealed class SettingsPanel : Behaviour
         _shownFullscreen = s.fullscreen;
         SetToggle(frameRateToggle, s.showFrameRate);
         SetToggle(reduceMotionToggle, s.reduceMotion);
+        if (renderScaleButton is not null)
+        {
+            renderScaleButton.Text = GameSettings.RenderScaleText(s.renderScale);
+            renderScaleButton.Color = Palette.SkyTop;
+        }
+        SetToggle(ghostToggle, s.ghost);
     }
 
     private static float Step(float v) => MathF.Round(Math.Clamp(v, 0f, 1f) / VolumeStep) * VolumeStep;

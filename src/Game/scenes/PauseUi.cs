@@ -69,18 +69,21 @@ internal static class PauseUi
         var settings = root.SceneObject.AddComponent<SettingsPanel>();
         settings.screen = screen;
         // Kept clear of the bottom edge, where an advert banner may show over everything.
-        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(720, 600), Palette.Ink.WithAlpha(0.95f));
+        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 35), new Vector2(720, 620), Palette.Ink.WithAlpha(0.95f));
         var t = panel.Transform;
         UiKit.Label(scene, "SettingsTitle", t, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 70), "Settings", 52, Palette.Sun);
 
-        float y = -130;
-        const float row = 62;
+        // Room for eight rows above the back button within the 720-pixel reference height.
+        float y = -118;
+        const float row = 52;
         (settings.masterSlider, settings.masterValue) = VolumeRow(scene, t, "Master volume", y);
         (settings.effectsSlider, settings.effectsValue) = VolumeRow(scene, t, "Effects volume", y -= row);
         settings.musicToggle = ToggleRow(scene, t, "Music", y -= row);
         settings.fullscreenToggle = ToggleRow(scene, t, "Fullscreen", y -= row);
         settings.frameRateToggle = ToggleRow(scene, t, "Show frame rate", y -= row);
         settings.reduceMotionToggle = ToggleRow(scene, t, "Reduce motion", y -= row);
+        settings.renderScaleButton = ToggleRow(scene, t, "Render scale", y -= row);
+        settings.ghostToggle = ToggleRow(scene, t, "Ghost of best run", y -= row);
         UiKit.Button(scene, "BackButton", t, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 72), "BACK", settings.Close, Palette.Grass);
         screen.SetActive(false);
         return settings;
@@ -125,7 +128,7 @@ internal static class PauseUi
     private static UiButton ToggleRow(Scene scene, Transform panel, string text, float y)
     {
         RowLabel(scene, panel, text, y);
-        var toggle = UiKit.Button(scene, text + " Toggle", panel, new Vector2(1, 1), new Vector2(-50, y), new Vector2(150, 56), "OFF", () => { });
+        var toggle = UiKit.Button(scene, text + " Toggle", panel, new Vector2(1, 1), new Vector2(-50, y), new Vector2(150, 46), "OFF", () => { });
         toggle.Pivot = new Vector2(1, 0.5f);
         return toggle;
     }

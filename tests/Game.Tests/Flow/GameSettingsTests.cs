@@ -17,16 +17,18 @@ public sealed class GameSettingsTests
             panel.Change(s => s.reduceMotion = true);
             panel.Change(s => s.fullscreen = true);
             panel.musicToggle!.OnClick.Invoke();
+            panel.ghostToggle!.OnClick.Invoke();
 
             Assert.Equal(new AudioMix(0.35f, 1f, false), rig.Audio.Mix);
             Assert.True(rig.Display.Fullscreen);
             Assert.Equal(GameSettings.ReducedPunchFactor, rig.Host.Tweens.PunchFactor);
             Assert.Equal("35%", panel.masterValue!.Text);
             Assert.Equal("OFF", panel.musicToggle.Text);
+            Assert.Equal("OFF", panel.ghostToggle.Text);
 
             // A restart: the same preferences file read afresh.
             var again = GameSettings.Load(new JsonPreferences(Path.Combine(rig.DataPath, "preferences.json")));
-            Assert.Equal((0.35f, false, true, true), (again.masterVolume, again.music, again.fullscreen, again.reduceMotion));
+            Assert.Equal((0.35f, false, true, true, false), (again.masterVolume, again.music, again.fullscreen, again.reduceMotion, again.ghost));
         }
     }
 
@@ -74,6 +76,45 @@ public sealed class GameSettingsTests
         prefs.SetString(GameSettings.MusicKey, music);
         var s = GameSettings.Load(prefs);
         Assert.Equal((expectedVolume, expectedMusic), (s.masterVolume, s.music));
+        GameSettings.Load(new JsonPreferences(null));
+    }
+
+    [Fact]
+    public void RenderScaleButton_StepsThroughItsChoices_AndTheChoiceSurvivesARestart()
+    {
+        using var rig = new RaceSceneRig();
+        var panel = rig.Menu.settings!;
+        panel.Open(null);
+        var button = panel.renderScaleButton!;
+        Assert.Equal("Auto", button.Text);
+
+        var shown = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            button.OnClick.Invoke();
+            shown.Add(button.Text);
+        }
+        Assert.Equal(["100 %", "75 %", "50 %", "Auto"], shown);
+
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+        var again = GameSettings.Load(new JsonPreferences(Path.Combine(rig.DataPath, "preferences.json")));
+        Assert.Equal(75, again.renderScale);
+        GameSettings.Load(new JsonPreferences(null));
+    }
+
+    [Theory]
+    [InlineData("50", 50)]
+    [InlineData("auto", GameSettings.AutoRenderScale)]
+    [InlineData("0", GameSettings.AutoRenderScale)]
+    [InlineData("60", GameSettings.AutoRenderScale)]
+    [InlineData("-75", GameSettings.AutoRenderScale)]
+    [InlineData("75 %", GameSettings.AutoRenderScale)]
+    public void StoredRenderScale_OutsideTheChoices_IsAuto(string stored, int expected)
+    {
+        var prefs = new JsonPreferences(null);
+        prefs.SetString(GameSettings.RenderScaleKey, stored);
+        Assert.Equal(expected, GameSettings.Load(prefs).renderScale);
         GameSettings.Load(new JsonPreferences(null));
     }
 }
