@@ -17,7 +17,7 @@ namespace DrawnWheels.Game.Ghost;
 /// draws no random numbers, so a race runs the same with or without it. Race time is game time since
 /// <see cref="GameManager.raceStartedAt"/>; strokes laid before the start get negative times.
 /// </remarks>
-public sealed class GhostSampler : Behaviour
+public sealed class GhostSampler : Behaviour, Replays.IRecordedTrack
 {
     /// <summary>
     /// Seconds the recording goes on after the first finish: the winner's slide to the finish position, ending
@@ -37,6 +37,10 @@ public sealed class GhostSampler : Behaviour
 
     /// <summary>The run so far.</summary>
     public GhostTrack Track { get; } = new();
+
+    bool Replays.IRecordedTrack.HasTrack => !Track.IsEmpty;
+
+    void Replays.IRecordedTrack.WriteTrack(System.Text.Json.Utf8JsonWriter writer) => Track.WriteTo(writer);
 
     /// <summary>True once the race has been recorded to its end (the first finish and its tail).</summary>
     public bool IsComplete { get; private set; }

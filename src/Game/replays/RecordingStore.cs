@@ -6,8 +6,10 @@ namespace DrawnWheels.Game.Replays;
 
 /// <summary>
 /// The recordings the game keeps in <c>replays/</c> in the data folder: the last <see cref="KeepLast"/>
-/// races (<c>race-NNNNNN.json</c>, numbered in the order they were played) and, per level, the fastest race
-/// the player won (<c>best-level-N.json</c>, N the level's number counted over all chapters).
+/// races (<c>race-NNNNNN-level-L-map-HHHHHHHH.json</c>, numbered in the order they were played, with the
+/// level and a hash of its track's map so that a ghost finds the runs of a track without opening every
+/// file) and, per level, the fastest race the player won (<c>best-level-L.json</c>, L the level's number
+/// counted over all chapters).
 /// </summary>
 /// <remarks>Main thread. Failures are logged once each and never stop the game.</remarks>
 public static class RecordingStore
@@ -54,7 +56,7 @@ public static class RecordingStore
             Directory.CreateDirectory(Folder);
             var races = RaceFiles();
             recording.Sequence = races.Count == 0 ? 1 : races[^1].Sequence + 1;
-            RecordingFile.Write(Path.Combine(Folder, RacePrefix + recording.Sequence.ToString("D6", CultureInfo.InvariantCulture) + ".json"), recording);
+            RecordingFile.Write(Path.Combine(Folder, RaceFileName(recording)), recording);
             for (int i = 0; i <= races.Count - KeepLast; i++) File.Delete(races[i].Path);
             KeepIfBest(recording);
         }
@@ -71,6 +73,23 @@ public static class RecordingStore
         var best = File.Exists(path) ? RecordingFile.Read(path, out _) : null;
         if (best?.Result?.RaceSeconds is { } bestSeconds && bestSeconds <= seconds) return;
         RecordingFile.Write(path, recording);
+    }
+
+    /// <summary>A kept race's file name: its number, its level and its map's hash.</summary>
+    public static string RaceFileName(RaceRecording r) =>
+        RacePrefix + r.Sequence.ToString("D6", CultureInfo.InvariantCulture) + TrackKey(r.Result?.Level ?? 0, r.Result?.LevelMap) + ".json";
+
+    /// <summary>"-level-L-map-HHHHHHHH": the part of a race file's name that tells its track.</summary>
+    public static string TrackKey(int level, IReadOnlyList<int>? map)
+    {
+        uint h = 2166136261;
+        foreach (int piece in map ?? [])
+        {
+            h ^= (uint)piece;
+            h *= 16777619;
+        }
+        string hash = map is null ? "none" : h.ToString("x8", CultureInfo.InvariantCulture);
+        return "-level-" + level.ToString(CultureInfo.InvariantCulture) + "-map-" + hash;
     }
 
     public static string BestPath(int level) => Path.Combine(Folder, BestPrefix + level.ToString(CultureInfo.InvariantCulture) + ".json");
@@ -90,13 +109,15 @@ public static class RecordingStore
     }
 
     /// <summary>The race files in the folder, oldest first.</summary>
-    private static List<(long Sequence, string Path)> RaceFiles()
+    internal static List<(long Sequence, string Path)> RaceFiles()
     {
         var list = new List<(long, string)>();
         if (!Directory.Exists(Folder)) return list;
         foreach (var path in Directory.EnumerateFiles(Folder, RacePrefix + "*.json"))
         {
-            string digits = Path.GetFileNameWithoutExtension(path)[RacePrefix.Length..];
+            string rest = Path.GetFileNameWithoutExtension(path)[RacePrefix.Length..];
+            int dash = rest.IndexOf('-', StringComparison.Ordinal);
+            string digits = dash < 0 ? rest : rest[..dash];
             if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long n)) list.Add((n, path));
         }
         list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
@@ -118,5 +139,51 @@ public static class BestRuns
         var r = RecordingFile.Read(path, out var error);
         if (r is null) Platform.Log.Write($"replays: {Path.GetFileName(path)} not used: {error}");
         return r;
+    }
+
+    /// <summary>
+    /// The run a ghost shows on a track: among the kept races of <paramref name="level"/> laid from
+    /// <paramref name="levelMap"/>, the fastest one the player won, else the one whose player got farthest.
+    /// Null when there is none (a level's map is new on every first try: the ghost rides retries). Main
+    /// thread; never throws; only the files of that track are opened.
+    /// </summary>
+    public static Ghost.GhostTrack? LoadGhost(int level, IReadOnlyList<int>? levelMap)
+    {
+        if (levelMap is null) return null;
+        try
+        {
+            string key = RecordingStore.TrackKey(level, levelMap) + ".json";
+            var paths = RecordingStore.RaceFiles().Where(f => f.Path.EndsWith(key, StringComparison.Ordinal)).Select(f => f.Path).ToList();
+            if (File.Exists(RecordingStore.BestPath(level))) paths.Add(RecordingStore.BestPath(level));
+            Ghost.GhostTrack? best = null;
+            double bestSeconds = double.PositiveInfinity;
+            float farthest = float.NegativeInfinity;
+            foreach (var path in paths)
+            {
+                var r = RecordingFile.Read(path, out var error);
+                if (r is null)
+                {
+                    Platform.Log.Write($"replays: {Path.GetFileName(path)} not used for the ghost: {error}");
+                    continue;
+                }
+                if (r.Result is not { } result || result.Level != level || result.LevelMap is not { } map || !map.SequenceEqual(levelMap)) continue;
+                if (r.Ghost is not { } element || !Ghost.GhostTrack.TryRead(element, out var track, out _) || track.IsEmpty) continue;
+                bool won = result is { Winner: RacerNames.Player, RaceSeconds: not null };
+                if (won && result.RaceSeconds!.Value < bestSeconds)
+                {
+                    (best, bestSeconds) = (track, result.RaceSeconds.Value);
+                }
+                else if (double.IsPositiveInfinity(bestSeconds) && track.Distance > farthest)
+                {
+                    (best, farthest) = (track, track.Distance);
+                }
+            }
+            return best;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Log.Write("replays: no ghost: " + e.Message);
+            return null;
+        }
     }
 }

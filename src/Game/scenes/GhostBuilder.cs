@@ -36,6 +36,8 @@ internal static class GhostBuilder
         ghost.gameManager = gm;
         ghost.segmentSpacing = segmentSpacing;
         ghost.laneZ = Lanes.GhostZ;
+        // A replay shows the race it replays, without a ghost of its own.
+        ghost.findRun = () => Replays.ReplaySession.IsPlaying ? null : Replays.BestRuns.LoadGhost(Persistence.PlayerData.data.level, Persistence.PlayerData.data.LastLevelMap);
 
         var visual = scene.Create("Visual", root.Transform);
         var engine = scene.Create("EngineBody", visual.Transform);
