@@ -63,6 +63,21 @@ public static class RecordingStore
         }
     }
 
+    /// <summary>The kept races' files, newest first (none when the folder can't be read).</summary>
+    public static IReadOnlyList<string> RacePathsNewestFirst()
+    {
+        try
+        {
+            var races = RaceFiles();
+            races.Reverse();
+            return races.ConvertAll(r => r.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>The race files in the folder, oldest first.</summary>
     private static List<(long Sequence, string Path)> RaceFiles()
     {
