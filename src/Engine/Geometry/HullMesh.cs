@@ -12,7 +12,6 @@ public sealed class HullMesh
 {
     private readonly Vector3[] _vertices;
     private readonly int[] _indices;
-    private ConvexHullShape? _shape;
 
     internal HullMesh(Vector3[] vertices, int[] indices)
     {
@@ -54,8 +53,8 @@ public sealed class HullMesh
     }
 
     /// <summary>
-    /// A Jitter2 hull in the mesh's own frame, built once; callers place it with
-    /// <see cref="ConvexHullShape.Clone"/> and <see cref="ConvexHullShape.Shift"/>, which share the geometry.
+    /// Set once a collider has checked this hull in its own frame (see <see cref="ConvexMeshCollider"/>):
+    /// later shifted copies skip the check.
     /// </summary>
-    internal ConvexHullShape BaseShape => _shape ??= new ConvexHullShape(ToTriangles(Matrix4x4.Identity));
+    internal bool CheckedInOwnFrame { get; set; }
 }
