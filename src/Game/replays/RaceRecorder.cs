@@ -53,6 +53,22 @@ public sealed class RaceRecorder : IFrameRecorder
     /// <summary>The seed of the race scene being played (or last played).</summary>
     public int RaceSeed { get; private set; }
 
+    private bool _replayAsked;
+
+    /// <summary>True once after the pause panel asked to watch the last race kept (the window acts on it after the frame).</summary>
+    public bool TakeReplayRequest()
+    {
+        bool asked = _replayAsked;
+        _replayAsked = false;
+        return asked;
+    }
+
+    /// <summary>The pause panel's "replay of the last race"; nothing inside a replay.</summary>
+    public void AskForReplayOfLastRace()
+    {
+        if (!ReplaySession.IsPlaying) _replayAsked = true;
+    }
+
     /// <summary>Called with each recording as its race scene ends.</summary>
     public event Action<RaceRecording>? Finished;
 

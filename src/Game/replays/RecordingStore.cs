@@ -19,6 +19,32 @@ public static class RecordingStore
 
     public static string Folder => Path.Combine(Platform.DataFolder, FolderName);
 
+    /// <summary>
+    /// The window records every race: each is kept here as its scene ends, and with --record the first
+    /// one is also written to <paramref name="recordFile"/> (a failure is told on standard error and logged).
+    /// </summary>
+    public static void RecordWindowRaces(RaceRecorder recorder, string? recordFile)
+    {
+        ArgumentNullException.ThrowIfNull(recorder);
+        recorder.Recording = true;
+        recorder.Finished += Keep;
+        if (recordFile is null) return;
+        void First(RaceRecording r)
+        {
+            recorder.Finished -= First;
+            try
+            {
+                RecordingFile.Write(recordFile, r);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{GameFiles.Program}: --record: {recordFile} can't be written: {e.Message}");
+                Platform.Log.Write($"--record: {recordFile} can't be written: {e.Message}");
+            }
+        }
+        recorder.Finished += First;
+    }
+
     /// <summary>Keeps a finished race: as the newest of the last races, and as its level's best if the player won it faster.</summary>
     public static void Keep(RaceRecording recording)
     {
