@@ -108,6 +108,21 @@ public static class RecordingStore
         }
     }
 
+    /// <summary>The kept races' files, newest first (none when the folder can't be read).</summary>
+    public static IReadOnlyList<string> RacePathsNewestFirst()
+    {
+        try
+        {
+            var races = RaceFiles();
+            races.Reverse();
+            return races.ConvertAll(r => r.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>The race files in the folder, oldest first.</summary>
     internal static List<(long Sequence, string Path)> RaceFiles()
     {
@@ -139,51 +154,5 @@ public static class BestRuns
         var r = RecordingFile.Read(path, out var error);
         if (r is null) Platform.Log.Write($"replays: {Path.GetFileName(path)} not used: {error}");
         return r;
-    }
-
-    /// <summary>
-    /// The run a ghost shows on a track: among the kept races of <paramref name="level"/> laid from
-    /// <paramref name="levelMap"/>, the fastest one the player won, else the one whose player got farthest.
-    /// Null when there is none (a level's map is new on every first try: the ghost rides retries). Main
-    /// thread; never throws; only the files of that track are opened.
-    /// </summary>
-    public static Ghost.GhostTrack? LoadGhost(int level, IReadOnlyList<int>? levelMap)
-    {
-        if (levelMap is null) return null;
-        try
-        {
-            string key = RecordingStore.TrackKey(level, levelMap) + ".json";
-            var paths = RecordingStore.RaceFiles().Where(f => f.Path.EndsWith(key, StringComparison.Ordinal)).Select(f => f.Path).ToList();
-            if (File.Exists(RecordingStore.BestPath(level))) paths.Add(RecordingStore.BestPath(level));
-            Ghost.GhostTrack? best = null;
-            double bestSeconds = double.PositiveInfinity;
-            float farthest = float.NegativeInfinity;
-            foreach (var path in paths)
-            {
-                var r = RecordingFile.Read(path, out var error);
-                if (r is null)
-                {
-                    Platform.Log.Write($"replays: {Path.GetFileName(path)} not used for the ghost: {error}");
-                    continue;
-                }
-                if (r.Result is not { } result || result.Level != level || result.LevelMap is not { } map || !map.SequenceEqual(levelMap)) continue;
-                if (r.Ghost is not { } element || !Ghost.GhostTrack.TryRead(element, out var track, out _) || track.IsEmpty) continue;
-                bool won = result is { Winner: RacerNames.Player, RaceSeconds: not null };
-                if (won && result.RaceSeconds!.Value < bestSeconds)
-                {
-                    (best, bestSeconds) = (track, result.RaceSeconds.Value);
-                }
-                else if (double.IsPositiveInfinity(bestSeconds) && track.Distance > farthest)
-                {
-                    (best, farthest) = (track, track.Distance);
-                }
-            }
-            return best;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Platform.Log.Write("replays: no ghost: " + e.Message);
-            return null;
-        }
     }
 }

@@ -5,7 +5,7 @@ using DrawnWheels.Game.Tests.Persistence;
 
 namespace DrawnWheels.Game.Tests.Replays;
 
-/// <summary>The races kept in replays/: the last twenty, the best won race per level, and the runs a ghost rides.</summary>
+/// <summary>The races kept in replays/: the last twenty, and the best won race per level.</summary>
 [Collection("Platform")]
 public sealed class RecordingStoreTests
 {
@@ -17,7 +17,7 @@ public sealed class RecordingStoreTests
         return r!;
     }
 
-    private static RaceRecording Race(int level, int[] map, string winner, double? seconds, float distance = 10)
+    private static RaceRecording Race(int level, int[] map, string winner, double? seconds, float distance = 10f)
     {
         var track = new GhostTrack();
         track.AddPose(0, 0, 1, 0);
@@ -56,21 +56,5 @@ public sealed class RecordingStoreTests
         RecordingStore.Keep(Race(4, [1], "Rival", 12));
         Assert.Equal(18, BestRuns.LoadBest(4)!.Result!.RaceSeconds);
         Assert.Null(BestRuns.LoadBest(5));
-    }
-
-    [Fact]
-    public void TheGhostRidesTheBestRunOfTheSameTrack_WonFirst_ElseTheFarthest()
-    {
-        using var data = new TempDataFolder();
-        RecordingStore.Keep(Race(3, [1, 2, 3], "Rival", null, distance: 40));
-        RecordingStore.Keep(Race(3, [1, 2, 3], "Rival", null, distance: 70));
-        RecordingStore.Keep(Race(3, [2, 2, 2], "PLAYER", 15, distance: 99));
-        Assert.Equal(70, BestRuns.LoadGhost(3, [1, 2, 3])!.Distance, 2);
-
-        RecordingStore.Keep(Race(3, [1, 2, 3], "PLAYER", 30, distance: 55));
-        Assert.Equal(55, BestRuns.LoadGhost(3, [1, 2, 3])!.Distance, 2);
-        Assert.Null(BestRuns.LoadGhost(3, [9]));
-        Assert.Null(BestRuns.LoadGhost(2, [1, 2, 3]));
-        Assert.Null(BestRuns.LoadGhost(3, null));
     }
 }
