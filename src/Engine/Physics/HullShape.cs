@@ -229,6 +229,7 @@ internal sealed class HullGeometry
     // One per thread: the builds of one thread never overlap.
     [ThreadStatic] private static Dictionary<JVector, ushort>? t_index;
     [ThreadStatic] private static int[]? t_start;
+    [ThreadStatic] private static ushort[]? t_raw;
 
     public Vertex[] Vertices = [];
     public Triangle[] Triangles = [];
@@ -292,9 +293,11 @@ internal sealed class HullGeometry
         }
         for (int v = 0; v < n; v++) start[v + 1] += start[v];
         int total = start[n];
-        // The raw lists go in the second half, the sorted distinct ones are compacted into the first.
-        EnsureCapacity(ref Neighbours, 2 * total);
-        var raw = Neighbours.AsSpan(total, total);
+        var scratch = t_raw;
+        if (scratch is null || scratch.Length < total) scratch = t_raw = new ushort[Math.Max(total, 2 * (scratch?.Length ?? 0))];
+        var raw = scratch.AsSpan(0, total);
+        // A closed surface lists each edge twice, from the two triangles along it.
+        EnsureCapacity(ref Neighbours, total / 2 + n);
         for (int v = 0; v < n; v++) Vertices[v].End = start[v];
         for (int t = 0; t < TriangleCount; t++)
         {
@@ -313,7 +316,12 @@ internal sealed class HullGeometry
             list.Sort();
             Vertices[v].First = written;
             for (int k = 0; k < list.Length; k++)
-                if (k == 0 || list[k] != list[k - 1]) Neighbours[written++] = list[k];
+            {
+                if (k > 0 && list[k] == list[k - 1]) continue;
+                // An open or folded surface lists an edge once only: room for every entry then.
+                if (written == Neighbours.Length) Array.Resize(ref Neighbours, total);
+                Neighbours[written++] = list[k];
+            }
             Vertices[v].End = written;
         }
     }

@@ -2,14 +2,16 @@ using System.Numerics;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Persistence;
+using DrawnWheels.Game.Replays;
 using DrawnWheels.Game.Shop;
 
 namespace DrawnWheels.Game.Ghost;
 
 /// <summary>
 /// Writes the player's racer into a <see cref="GhostTrack"/> as the race runs: from the race start, the engine
-/// body's pose on every frame that shows it moved, every stroke that lays wheels, and the outfit worn at the
-/// start. It stops <see cref="FinishTail"/> seconds after the first
+/// body's pose on every frame that shows it moved, every stroke that lays wheels, and the outfit worn and the
+/// track's level map at the start. It stops <see cref="FinishTail"/> seconds after the first
 /// finish.
 /// </summary>
 /// <remarks>
@@ -17,7 +19,7 @@ namespace DrawnWheels.Game.Ghost;
 /// draws no random numbers, so a race runs the same with or without it. Race time is game time since
 /// <see cref="GameManager.raceStartedAt"/>; strokes laid before the start get negative times.
 /// </remarks>
-public sealed class GhostSampler : Behaviour
+public sealed class GhostSampler : Behaviour, IRecordedTrack
 {
     /// <summary>
     /// Seconds the recording goes on after the first finish: the winner's slide to the finish position, ending
@@ -43,6 +45,12 @@ public sealed class GhostSampler : Behaviour
 
     /// <summary>True when the recorded race was won by the player.</summary>
     public bool PlayerWon => gameManager is { winner: RacerNames.Player };
+
+    /// <summary>True once the race has started: from then on the recording keeps the run.</summary>
+    public bool HasTrack => !Track.IsEmpty;
+
+    /// <summary>Writes the run so far as one JSON object, for the race's recording.</summary>
+    public void WriteTrack(System.Text.Json.Utf8JsonWriter writer) => Track.WriteTo(writer);
 
     protected override void Start()
     {
@@ -83,6 +91,8 @@ public sealed class GhostSampler : Behaviour
             Track.Character = outfit.CharName;
             Track.Shoes = outfit.ShoesName;
         }
+        // The track is laid by now (on the scene's first frame): the run keeps which one it was raced on.
+        if (PlayerData.data.LastLevelMap is { } map) Track.LevelMap.AddRange(map);
         foreach (var (at, angle, scale, points) in _beforeStart) Track.AddWheel((float)(at - started), angle, scale, points);
         _beforeStart.Clear();
     }

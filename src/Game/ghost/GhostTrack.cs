@@ -44,6 +44,10 @@ public sealed class GhostTrack
     public const float MaxScale = 100f;
     public const int MaxNameLength = 64;
 
+    /// <summary>Bounds of the level map kept with a run: its length, and each piece's index into the ground templates.</summary>
+    public const int MaxMapLength = 1_000;
+    public const int MaxMapIndex = 10_000;
+
     internal const float Grid = 1000f;
 
     private readonly List<int> _t = new();
@@ -64,6 +68,13 @@ public sealed class GhostTrack
     /// <summary>The worn shoes' id; unknown ones are shown as the default pair.</summary>
     public string Shoes { get; set; }
 
+    /// <summary>
+    /// The pieces of the track the run was raced on (the level map, an index into the ground templates each),
+    /// empty when unknown. A run only makes a ghost on the same track: on another one it would ride over
+    /// ground it never met.
+    /// </summary>
+    public List<int> LevelMap { get; } = new();
+
     public int PoseCount => _t.Count;
 
     public IReadOnlyList<GhostWheel> Wheels => _wheels;
@@ -75,6 +86,9 @@ public sealed class GhostTrack
 
     /// <summary>Track x of the last pose: how far the run got; 0 without poses.</summary>
     public float Distance => _x.Count == 0 ? 0f : _x[^1] / Grid;
+
+    /// <summary>True when the run was raced on a track of these pieces (and its own track is known).</summary>
+    public bool RanOn(IReadOnlyList<int>? map) => map is not null && LevelMap.Count > 0 && LevelMap.SequenceEqual(map);
 
     /// <summary>Writes the file form (one JSON object, see <see cref="GhostTrackJson"/>).</summary>
     public void WriteTo(Utf8JsonWriter writer) => GhostTrackJson.WriteTo(this, writer);

@@ -11,7 +11,7 @@ namespace DrawnWheels.Game.Ghost;
 /// </summary>
 /// <example>
 /// <code>
-/// {"v":1,"character":"brownBear","shoes":"shoe02Brown01",
+/// {"v":1,"character":"brownBear","shoes":"shoe02Brown01","map":[3,0,5,1],
 ///  "poses":{"t":[0,33,34],"x":[0,41,43],"y":[1200,-2,-3],"a":[0,-310,-330]},
 ///  "wheels":[{"t":-1620,"a":4,"scale":1,"points":[0,0,0,0,120,-35]}]}
 /// </code>
@@ -29,6 +29,9 @@ public static class GhostTrackJson
         w.WriteNumber("v", GhostTrack.FormatVersion);
         w.WriteString("character", track.Character);
         w.WriteString("shoes", track.Shoes);
+        w.WriteStartArray("map");
+        foreach (int piece in track.LevelMap) w.WriteNumberValue(piece);
+        w.WriteEndArray();
         w.WriteStartObject("poses");
         WriteDeltas(w, "t", track.RawTimes);
         WriteDeltas(w, "x", track.RawX);
@@ -103,6 +106,15 @@ public static class GhostTrackJson
         int version = Int(Member(e, "v"), "v");
         if (version != GhostTrack.FormatVersion) throw new FormatException($"version {version}, this game reads version {GhostTrack.FormatVersion}");
         var track = new GhostTrack(Name(e, "character"), Name(e, "shoes"));
+        var map = Member(e, "map");
+        if (map.ValueKind != JsonValueKind.Array || map.GetArrayLength() > GhostTrack.MaxMapLength)
+            throw new FormatException($"map is not a list of at most {GhostTrack.MaxMapLength} pieces");
+        foreach (var piece in map.EnumerateArray())
+        {
+            int index = Int(piece, "map");
+            if (index < 0 || index > GhostTrack.MaxMapIndex) throw new FormatException($"map piece {index} is out of range");
+            track.LevelMap.Add(index);
+        }
 
         var poses = Member(e, "poses");
         if (poses.ValueKind != JsonValueKind.Object) throw new FormatException("poses is not an object");

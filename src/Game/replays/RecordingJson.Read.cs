@@ -263,12 +263,19 @@ public static partial class RecordingJson
             if (checkpoints.Count > MaxFrames / RaceDigest.CheckpointEvery) throw new Refused("result: too many checkpoints");
             checkpoints.Add(Digest(c, "result.checkpoints"));
         }
+        int[]? map = null;
+        if (r.TryGetProperty("levelMap", out var m) && m.ValueKind == JsonValueKind.Array)
+        {
+            if (m.GetArrayLength() > 1000) throw new Refused("result.levelMap: more than 1000 pieces");
+            map = m.EnumerateArray().Select(e => IntValue(e, "result.levelMap", 0, 10_000)).ToArray();
+        }
         double? seconds = r.TryGetProperty("raceSeconds", out var s) && s.ValueKind == JsonValueKind.Number ? RealValue(s, "result.raceSeconds", 0, 1e6) : null;
         return new RaceResult
         {
             Winner = Text(r, "winner", 32),
             RaceSeconds = seconds,
             Level = Int(r, "level", 0, 1_000_000),
+            LevelMap = map,
             Digest = Digest(Member(r, "digest", JsonValueKind.String), "result.digest"),
             Checkpoints = checkpoints,
             Cut = Bool(r, "cut"),

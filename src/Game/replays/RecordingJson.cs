@@ -212,6 +212,12 @@ public static partial class RecordingJson
         if (r.RaceSeconds is { } seconds) w.WriteNumber("raceSeconds", seconds);
         else w.WriteNull("raceSeconds");
         w.WriteNumber("level", r.Level);
+        if (r.LevelMap is { } map)
+        {
+            w.WriteStartArray("levelMap");
+            foreach (int piece in map) w.WriteNumberValue(piece);
+            w.WriteEndArray();
+        }
         w.WriteString("digest", Hex(r.Digest));
         w.WriteStartArray("checkpoints");
         foreach (var c in r.Checkpoints) w.WriteStringValue(Hex(c));

@@ -3,6 +3,8 @@ using DrawnWheels.Engine;
 using DrawnWheels.Game.Drawing;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Ghost;
+using DrawnWheels.Game.Persistence;
+using DrawnWheels.Game.Replays;
 using DrawnWheels.Game.Shop;
 
 namespace DrawnWheels.Game.Scenes;
@@ -36,6 +38,8 @@ internal static class GhostBuilder
         ghost.gameManager = gm;
         ghost.segmentSpacing = segmentSpacing;
         ghost.laneZ = Lanes.GhostZ;
+        // A replay shows the race as it was, without a ghost; a race played sees the level's best run on its track.
+        ghost.findRun = () => ReplaySession.IsPlaying ? null : GhostRuns.For(PlayerData.data.level, PlayerData.data.LastLevelMap);
 
         var visual = scene.Create("Visual", root.Transform);
         var engine = scene.Create("EngineBody", visual.Transform);

@@ -27,11 +27,14 @@ internal static class PauseUi
 
         // Pause panel.
         var pause = Dimmer(scene, "PauseScreen", root);
-        var panel = UiKit.Panel(scene, "PausePanel", pause.Transform, new Vector2(0.5f), new Vector2(0, 30), new Vector2(460, 440), Palette.Ink.WithAlpha(0.94f));
+        var panel = UiKit.Panel(scene, "PausePanel", pause.Transform, new Vector2(0.5f), new Vector2(0, 30), new Vector2(460, 536), Palette.Ink.WithAlpha(0.94f));
         UiKit.Label(scene, "PauseTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(420, 80), "Paused", 60, Palette.Sun);
         UiKit.Button(scene, "ResumeButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(300, 80), "RESUME", menu.Resume, Palette.Grass);
         UiKit.Button(scene, "SettingsButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -248), new Vector2(300, 80), "SETTINGS", menu.OpenSettings);
-        UiKit.Button(scene, "QuitButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -344), new Vector2(300, 80), "QUIT", menu.Quit, Palette.SkyTop);
+        var replay = UiKit.Button(scene, "ReplayLastRaceButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -344), new Vector2(380, 80), "REPLAY OF THE LAST RACE", menu.WatchLastRace);
+        replay.FontSize = 28;
+        menu.replayButton = replay;
+        UiKit.Button(scene, "QuitButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(300, 80), "QUIT", menu.Quit, Palette.SkyTop);
         pause.SetActive(false);
         menu.pauseScreen = pause;
 

@@ -9,6 +9,7 @@ public sealed class GhostTrackTests
     private static GhostTrack Sample()
     {
         var track = new GhostTrack("redFox", "shoe03Blue01");
+        track.LevelMap.AddRange([4, 0, 2]);
         track.AddWheel(-1.6f, 0.25f, 1f, [new Vector2(3.1f, -0.4f), new Vector2(3.1f, -0.4f), new Vector2(3.5f, 0.2f), new Vector2(2.9f, 0.9f)]);
         // Three turns past a half revolution: stored unwrapped, so the changes stay small.
         float[] turns = [0f, 3.0f, -3.0f, -0.5f];
@@ -43,6 +44,7 @@ public sealed class GhostTrackTests
         Assert.True(GhostTrack.TryRead(doc.RootElement, out var back, out string error), error);
         Assert.Equal(GhostTrackJson.ToJson(track), GhostTrackJson.ToJson(back));
         Assert.Equal((track.Character, track.Shoes, track.PoseCount), (back.Character, back.Shoes, back.PoseCount));
+        Assert.Equal(track.LevelMap, back.LevelMap);
         for (int i = 0; i < track.PoseCount; i++) Assert.Equal(track.PoseAtIndex(i), back.PoseAtIndex(i));
         for (int i = 0; i < track.Wheels.Count; i++)
         {
@@ -54,21 +56,22 @@ public sealed class GhostTrackTests
 
     public static TheoryData<string, string> Refused => new()
     {
-        { """{"v":2,"character":"","shoes":"","poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "version 2" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[0,20],"x":[0],"y":[0,0],"a":[0,0]},"wheels":[]}""", "unequal" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[0,20,0],"x":[0,0,0],"y":[0,0,0],"a":[0,0,0]},"wheels":[]}""", "not later" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[700000],"x":[0],"y":[0],"a":[0]},"wheels":[]}""", "outside" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[0],"x":[2000000000],"y":[0],"a":[0]},"wheels":[]}""", "out of range" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[0],"x":[2000000000,2000000000],"y":[0],"a":[0]},"wheels":[]}""", "runs out of range" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[0.5],"x":[0],"y":[0],"a":[0]},"wheels":[]}""", "32-bit integer" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[{"t":0,"a":0,"scale":0,"points":[0,0]}]}""", "scale" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[{"t":0,"a":0,"scale":1,"points":[0,0,5]}]}""", "pairs" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[{"t":9,"a":0,"scale":1,"points":[0,0]},{"t":2,"a":0,"scale":1,"points":[0,0]}]}""", "earlier" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[],"x":[],"y":[]},"wheels":[]}""", "poses.a is missing" },
-        { """{"v":1,"character":7,"shoes":"","poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "character is not text" },
+        { """{"v":2,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "version 2" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0,20],"x":[0],"y":[0,0],"a":[0,0]},"wheels":[]}""", "unequal" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0,20,0],"x":[0,0,0],"y":[0,0,0],"a":[0,0,0]},"wheels":[]}""", "not later" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[700000],"x":[0],"y":[0],"a":[0]},"wheels":[]}""", "outside" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0],"x":[2000000000],"y":[0],"a":[0]},"wheels":[]}""", "out of range" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0],"x":[2000000000,2000000000],"y":[0],"a":[0]},"wheels":[]}""", "runs out of range" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0.5],"x":[0],"y":[0],"a":[0]},"wheels":[]}""", "32-bit integer" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[{"t":0,"a":0,"scale":0,"points":[0,0]}]}""", "scale" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[{"t":0,"a":0,"scale":1,"points":[0,0,5]}]}""", "pairs" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[{"t":9,"a":0,"scale":1,"points":[0,0]},{"t":2,"a":0,"scale":1,"points":[0,0]}]}""", "earlier" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[]},"wheels":[]}""", "poses.a is missing" },
+        { """{"v":1,"character":7,"shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "character is not text" },
+        { """{"v":1,"character":"","shoes":"","map":[3,-1],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "map piece -1" },
         { """[1,2]""", "not an object" },
-        { """{"v":1,"character":"","shoes":"","poses":{"t":[0,1""", "not JSON" },
-        { $$"""{"v":1,"character":"","shoes":"","poses":{"t":[{{string.Join(",", Enumerable.Repeat(1, GhostTrack.MaxPoses + 1))}}],"x":[],"y":[],"a":[]},"wheels":[]}""", "more than" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0,1""", "not JSON" },
+        { $$"""{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[{{string.Join(",", Enumerable.Repeat(1, GhostTrack.MaxPoses + 1))}}],"x":[],"y":[],"a":[]},"wheels":[]}""", "more than" },
     };
 
     [Theory]
