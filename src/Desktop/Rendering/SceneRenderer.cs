@@ -176,9 +176,12 @@ public sealed class SceneRenderer : IDisposable
         foreach (var cam in _list.Cameras)
             if (!cam.DrawAfterUi) DrawCamera(cam, target);
         Raylib.EndTextureMode();
-        // A render texture is stored bottom row first: the source rectangle flips it upright.
+        // A render texture is stored bottom row first: the source rectangle flips it upright. It is copied, not
+        // blended: translucent meshes left its alpha below 1, which would let the black beneath show through.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void ReleaseScaled()
