@@ -53,13 +53,25 @@ public class LongStrokeRaceBench : IInputScript
     [Benchmark]
     public void ReleaseAndRace()
     {
+        ReleaseOnly();
+        RaceOnly();
+    }
+
+    /// <summary>The release frame: both wheels laid out and their reveal started.</summary>
+    internal void ReleaseOnly()
+    {
         var host = _host!;
         _frames.Enqueue(_last with { Held = false });
         host.RunFrame(1 / 60.0);
         var wheel = host.ActiveScene!.FindObjectOfType<GameManager>()!.playerController!.wheel1!.GetComponentInChildren<WheelLineSc>();
         SegmentsPerWheel = wheel?.Transform.ChildCount ?? 0;
         if (SegmentsPerWheel < 900) throw new InvalidOperationException($"the spiral laid {SegmentsPerWheel} segments a wheel");
-        for (int i = 0; i < GameSeconds * 60; i++) host.RunFrame(1 / 60.0);
+    }
+
+    /// <summary>The ten game seconds after the release: the reveal, the merge and the race.</summary>
+    internal void RaceOnly()
+    {
+        for (int i = 0; i < GameSeconds * 60; i++) _host!.RunFrame(1 / 60.0);
     }
 
     [GlobalCleanup]

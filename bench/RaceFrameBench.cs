@@ -1,39 +1,74 @@
 using BenchmarkDotNet.Attributes;
 using DrawnWheels.Engine;
 using DrawnWheels.Game;
+using DrawnWheels.Game.Autoplay;
+using DrawnWheels.Game.Drawing;
 
 namespace DrawnWheels.Bench;
 
-/// <summary>One frame of the race scene, headless, with the autoplay player racing.</summary>
+/// <summary>
+/// One frame of the race scene, headless, with the autoplay player racing two opponents.
+/// </summary>
+/// <remarks>
+/// <para>Steady (<see cref="Redraws"/> false): a frame of the race in which nobody lays out, reveals or
+/// lets go of a wheel. Every iteration starts a fresh race, plays 15 s into it with the usual
+/// strokes, then stops the redraws and lets the last reveals finish; its 320 frames (about 5 s) stay
+/// inside the race.</para>
+/// <para>With redraws: the race as it is played, one host for the whole run: the strokes of the
+/// player and the opponents, their reveals and merges, the finishes and the next levels' loads.</para>
+/// </remarks>
 [MemoryDiagnoser]
+[InvocationCount(FramesPerIteration)]
 public class RaceFrameBench
 {
-    private GameHost _host = null!;
-    private string _dir = "";
+    public const int FramesPerIteration = 320;
 
-    [GlobalSetup]
-    public void Setup()
+    private GameHost? _host;
+    private readonly List<string> _dirs = new();
+
+    [Params(false, true)]
+    public bool Redraws;
+
+    [IterationSetup]
+    public void IntoTheRace()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "dw-bench-" + Guid.NewGuid().ToString("N"));
-        var options = new GameOptions { Simulate = true, Autoplay = true, Seed = 1, DataDir = _dir };
-        _host = GameSetup.CreateHost(options, new HeadlessDevice());
-        _host.LoadSceneNow(GameSetup.RaceSceneIndex);
+        if (Redraws && _host is not null) return;
+        _host?.CreateEmptyScene("Done");
+        var dir = Path.Combine(Path.GetTempPath(), "dw-bench-" + Guid.NewGuid().ToString("N"));
+        _dirs.Add(dir);
+        var options = new GameOptions { Simulate = true, Autoplay = true, Seed = 1, DataDir = dir };
+        var host = _host = GameSetup.CreateHost(options, new HeadlessDevice());
+        host.LoadSceneNow(GameSetup.RaceSceneIndex);
         // Into the race: past the start, the opponents' arrival and the first strokes.
-        for (int i = 0; i < 60 * 15; i++) _host.RunFrame(1 / 60.0);
+        for (int i = 0; i < 60 * 15; i++) host.RunFrame(1 / 60.0);
+        if (!Redraws)
+        {
+            if (host.Input.Script is AutoplayPlayer autoplay) autoplay.RedrawEvery = (1e6, 1e6);
+            foreach (var opponent in host.ActiveScene!.FindObjectsOfType<OpponentDrawing>()) opponent.StopDrawing();
+            // An opponent's wait for its next stroke may still be running, and the last reveals must end.
+            for (int i = 0; i < 60 * 8; i++) host.RunFrame(1 / 60.0);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
+        _host?.CreateEmptyScene("Done");
+        foreach (var dir in _dirs)
         {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
     [Benchmark]
-    public void Frame() => _host.RunFrame(1 / 60.0);
+    public void Frame() => _host!.RunFrame(1 / 60.0);
 }

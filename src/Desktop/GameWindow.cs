@@ -3,6 +3,8 @@ using DrawnWheels.Desktop.Rendering;
 using DrawnWheels.Engine;
 using DrawnWheels.Game;
 using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Replays;
+using DrawnWheels.Desktop.Replay;
 using Raylib_cs;
 
 namespace DrawnWheels.Desktop;
@@ -85,11 +87,29 @@ public static class GameWindow
             if (shot is not null) renderer.BeforePresent = shot.Check;
 
             if (fixedFrames) Raylib.SetTargetFPS(0);
-            host.LoadSceneNow(firstScene);
+            var recorder = (RaceRecorder?)host.Recorder;
+            if (recorder is not null) RecordingStore.RecordWindowRaces(recorder, options.RecordFile);
+            var toReplay = options.Replay;
+            if (toReplay is null) host.LoadSceneNow(firstScene);
             var startup = new Bench.StartupTimer();
             int targetFps = -1;
             while (!Raylib.WindowShouldClose())
             {
+                if (toReplay is not null)
+                {
+                    // A replay of its own (--replay) or asked for on the pause panel: leaving it ends the
+                    // program in the first case and starts the game again in the second.
+                    var end = ReplayViewer.Run(toReplay, device, renderer, font.Font, input);
+                    toReplay = null;
+                    targetFps = -1;
+                    if (end == ReplayEnd.WindowClosed || options.Replay is not null) break;
+                    host = createHost(options, device);
+                    host.Renderer = renderer.Draw;
+                    recorder = (RaceRecorder?)host.Recorder;
+                    if (recorder is not null) RecordingStore.RecordWindowRaces(recorder, recordFile: null);
+                    host.LoadSceneNow(firstScene);
+                    continue;
+                }
                 if (meter.BeginFrame() is { } sample) renderer.Stats.Add(sample);
                 if (!fixedFrames && host.Clock.TargetFrameRate != targetFps)
                 {
@@ -116,6 +136,7 @@ public static class GameWindow
                 renderer.PrepareLoadedScene(host);
                 startup.AfterFrame(host);
                 if (host.QuitRequested) break;
+                if (recorder?.TakeReplayRequest() == true) toReplay = LeaveForLastRace(host, recorder);
 
                 if (shot is { Done: true }) break;
             }
@@ -135,6 +156,8 @@ public static class GameWindow
                 try
                 {
                     host.UnloadActiveScene();
+                    // The race being played is kept like every other (the scene's last saves are in).
+                    (host.Recorder as RaceRecorder)?.FinishRace();
                 }
                 catch (Exception e)
                 {
@@ -149,6 +172,27 @@ public static class GameWindow
         if (recording is not null && !recording.Finish()) code = 1;
         recording?.Dispose();
         return code;
+    }
+
+    /// <summary>
+    /// The pause panel asked for the last race: this race's scene is left as on quitting (its saves are
+    /// made, and it is kept as a race of its own), and the last race kept before it is read. Null when it
+    /// can't be replayed (told in the log); the game then plays on.
+    /// </summary>
+    private static RaceRecording? LeaveForLastRace(GameHost host, RaceRecorder recorder)
+    {
+        string? path = RecordingStore.LastRacePath();
+        var recording = path is null ? null : RecordingFile.Read(path, out var error) is { } r ? r : Refused(path, error);
+        if (recording is null) return null;
+        host.UnloadActiveScene();
+        recorder.FinishRace();
+        return recording;
+
+        static RaceRecording? Refused(string path, string error)
+        {
+            Platform.Log.Write($"replay of the last race: {Path.GetFileName(path)} can't be replayed: {error}");
+            return null;
+        }
     }
 
     /// <summary>
@@ -180,6 +224,7 @@ public static class GameWindow
             if (Raylib.IsWindowReady()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         if (!Raylib.IsWindowReady()) return false;
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(320, 240);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) ToggleFullscreen();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Flow;
@@ -71,37 +72,70 @@ internal static class RacerScreenBox
                 outline.Points[c] = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
             return outline.Points;
         }
-        var hull = Hull(mesh.Positions);
+        var hull = t_hull ??= new List<Vector2>();
+        Hull(mesh.Positions, hull);
         outline.Points = new Vector3[hull.Count * 2];
         for (int i = 0; i < hull.Count; i++)
         {
             outline.Points[2 * i] = new Vector3(hull[i], lo.Z);
             outline.Points[2 * i + 1] = new Vector3(hull[i], hi.Z);
         }
+        hull.Clear();
         return outline.Points;
     }
 
-    /// <summary>The convex hull of the points' x and y (monotone chain), counter-clockwise.</summary>
-    private static List<Vector2> Hull(Vector3[] positions)
+    /// <summary>The convex hull of the points' x and y (monotone chain), counter-clockwise, into <paramref name="hull"/>.</summary>
+    private static void Hull(Vector3[] positions, List<Vector2> hull)
     {
-        var pts = positions.Select(p => new Vector2(p.X, p.Y)).Distinct().OrderBy(p => p.X).ThenBy(p => p.Y).ToList();
-        if (pts.Count < 3) return pts;
-        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
-        var hull = new List<Vector2>(2 * pts.Count);
-        foreach (var p in pts)
+        // The distinct x/y points in their first order of appearance, then sorted by x and y. After the
+        // distinct step no two points compare equal, so an unstable sort orders them as a stable one would.
+        var seen = t_seen ??= new HashSet<Vector2>();
+        var pts = t_points ??= new List<Vector2>();
+        seen.Clear();
+        pts.Clear();
+        try
         {
-            while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
-            hull.Add(p);
+            foreach (var p in positions)
+            {
+                var q = new Vector2(p.X, p.Y);
+                if (seen.Add(q)) pts.Add(q);
+            }
+            CollectionsMarshal.AsSpan(pts).Sort(static (a, b) =>
+            {
+                int byX = a.X.CompareTo(b.X);
+                return byX != 0 ? byX : a.Y.CompareTo(b.Y);
+            });
+            hull.Clear();
+            if (pts.Count < 3)
+            {
+                hull.AddRange(pts);
+                return;
+            }
+            static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+            foreach (var p in pts)
+            {
+                while (hull.Count >= 2 && Cross(hull[^2], hull[^1], p) <= 0) hull.RemoveAt(hull.Count - 1);
+                hull.Add(p);
+            }
+            int lower = hull.Count + 1;
+            for (int i = pts.Count - 2; i >= 0; i--)
+            {
+                while (hull.Count >= lower && Cross(hull[^2], hull[^1], pts[i]) <= 0) hull.RemoveAt(hull.Count - 1);
+                hull.Add(pts[i]);
+            }
+            hull.RemoveAt(hull.Count - 1);
         }
-        int lower = hull.Count + 1;
-        for (int i = pts.Count - 2; i >= 0; i--)
+        finally
         {
-            while (hull.Count >= lower && Cross(hull[^2], hull[^1], pts[i]) <= 0) hull.RemoveAt(hull.Count - 1);
-            hull.Add(pts[i]);
+            seen.Clear();
+            pts.Clear();
         }
-        hull.RemoveAt(hull.Count - 1);
-        return hull;
     }
+
+    // Scratch of the outline's hull, kept between wheels (main thread; a merged wheel has thousands of points).
+    [ThreadStatic] private static HashSet<Vector2>? t_seen;
+    [ThreadStatic] private static List<Vector2>? t_points;
+    [ThreadStatic] private static List<Vector2>? t_hull;
 
     public static bool Inside(Rect box, int width, int height) => box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height;
 }

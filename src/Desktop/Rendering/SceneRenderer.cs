@@ -30,6 +30,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly DebugOverlay _overlay;
     private readonly ModelPreviews _previews;
     private readonly List<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _transparent = new();
+    private readonly List<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _prepassed = new();
+    private readonly Comparison<(MeshDrawer Drawer, Engine.Mesh Mesh, float Depth)> _farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private CullState _cull = CullState.Back;
     private readonly bool _softwareRenderer = Gl.IsSoftwareRenderer(Gl.RendererName());
     private RenderTexture2D _scaled;
@@ -178,9 +180,12 @@ public sealed class SceneRenderer : IDisposable
         foreach (var cam in _list.Cameras)
             if (!cam.DrawAfterUi) DrawCamera(cam, target);
         Raylib.EndTextureMode();
-        // A render texture is stored bottom row first: the source rectangle flips it upright.
+        // A render texture is stored bottom row first: the source rectangle flips it upright. It is copied, not
+        // blended: translucent meshes left its alpha below 1, which would let the black beneath show through.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void ReleaseScaled()
@@ -327,6 +332,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMeshes(Camera cam, in CameraView view)
     {
         _transparent.Clear();
+        _prepassed.Clear();
         _opaque.Clear();
         foreach (var drawer in _list.Drawers)
         {
@@ -339,9 +345,9 @@ public sealed class SceneRenderer : IDisposable
             if (!view.MaySeeBox(mesh.BoundsCenter, mesh.BoundsSize * 0.5f, world)) continue;
             // Drawn small, a model with coarser copies draws the one its size on screen calls for.
             if (mesh.Lods.Count > 0) mesh = mesh.For(2 * radius * view.PixelsPerUnit(center));
-            if (drawer.Material is { Transparent: true })
+            if (drawer.Material is { Transparent: true } translucent)
             {
-                _transparent.Add((drawer, mesh, view.DepthOf(center)));
+                (translucent.DepthPrepass ? _prepassed : _transparent).Add((drawer, mesh, view.DepthOf(center)));
                 continue;
             }
             _opaque.Add(drawer, mesh, world, view.DepthOf(center));
@@ -402,11 +408,33 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawTransparent(in CameraView view)
     {
-        if (_transparent.Count == 0) return;
-        // Farthest first, so nearer glass blends over what lies behind it.
-        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
-        _transparent.Clear();
+        if (_transparent.Count > 0)
+        {
+            // Farthest first, so nearer glass blends over what lies behind it.
+            _transparent.Sort(_farthestFirst);
+            foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
+            _transparent.Clear();
+        }
+        DrawPrepassed(view);
+    }
+
+    /// <summary>
+    /// The translucent meshes that lay down their depth first: a pass writing depth only, then the colour pass,
+    /// which the depth test (less or equal) lets through at each pixel's nearest surface alone. Called with the
+    /// depth mask off; it leaves it off and the colour mask on.
+    /// </summary>
+    private void DrawPrepassed(in CameraView view)
+    {
+        if (_prepassed.Count == 0) return;
+        _prepassed.Sort(_farthestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthMask();
+        foreach (var (drawer, mesh, _) in _prepassed) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        foreach (var (drawer, mesh, _) in _prepassed) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
+        _prepassed.Clear();
     }
 
     private void DrawMesh(MeshDrawer drawer, Engine.Mesh mesh, in Matrix4x4 world, in CameraView view)

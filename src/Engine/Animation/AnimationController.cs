@@ -236,16 +236,17 @@ public sealed class AnimationController : Component
             case AnimatedProperty.Alpha:
                 if (target.GetComponent<UiGroup>() is { } g) g.Alpha = v.X;
                 else
-                    foreach (var widget in target.GetComponents<UiWidget>())
-                        widget.Color = widget.Color with { A = Math.Clamp(v.X, 0f, 1f) };
+                    foreach (var c in target.Components)
+                        if (c is UiWidget { IsRemoved: false } widget) widget.Color = widget.Color with { A = Math.Clamp(v.X, 0f, 1f) };
                 break;
             case AnimatedProperty.Color:
-                foreach (var widget in target.GetComponents<UiWidget>())
-                    widget.Color = new Color(Math.Clamp(v.X, 0f, 1f), Math.Clamp(v.Y, 0f, 1f), Math.Clamp(v.Z, 0f, 1f), Math.Clamp(v.W, 0f, 1f));
+                foreach (var c in target.Components)
+                    if (c is UiWidget { IsRemoved: false } widget) widget.Color = new Color(Math.Clamp(v.X, 0f, 1f), Math.Clamp(v.Y, 0f, 1f), Math.Clamp(v.Z, 0f, 1f), Math.Clamp(v.W, 0f, 1f));
                 break;
             case AnimatedProperty.Active: target.SetActive(v.X >= 0.5f); break;
             case AnimatedProperty.FillAmount:
-                foreach (var image in target.GetComponents<UiImage>()) image.FillAmount = v.X;
+                foreach (var c in target.Components)
+                    if (c is UiImage { IsRemoved: false } image) image.FillAmount = v.X;
                 break;
             case AnimatedProperty.Size:
                 if (target.GetComponent<UiWidget>() is { } sized) sized.Size = new Vector2(v.X, v.Y);

@@ -25,7 +25,14 @@ public static class ConvexHullBuilder
     public const float MaxCoordinate = 1e5f;
 
     public static HullMesh BuildExtruded(ReadOnlySpan<Vector3> points, int directions = DefaultDirections,
-        float minThickness = DefaultMinThickness)
+        float minThickness = DefaultMinThickness) => BuildExtruded(points, directions, minThickness, into: null);
+
+    /// <summary>
+    /// As <see cref="BuildExtruded(ReadOnlySpan{Vector3}, int, float)"/>, written into <paramref name="into"/>'s
+    /// storage when given (a collider's own mesh it no longer shows), so a rebuild allocates nothing once
+    /// the storage has grown; the work buffers come from the shared array pool.
+    /// </summary>
+    internal static HullMesh BuildExtruded(ReadOnlySpan<Vector3> points, int directions, float minThickness, HullMesh? into)
     {
         directions = Math.Clamp(directions, 8, 256);
         if (!(minThickness > 0f) || !float.IsFinite(minThickness)) minThickness = DefaultMinThickness;
@@ -48,14 +55,25 @@ public static class ConvexHullBuilder
                 zMin = zMax = 0f;
             }
 
-            var outline = Outline(buffer.AsSpan(0, n), directions, minThickness);
             if (zMax - zMin < minThickness)
             {
                 float mid = 0.5f * (zMin + zMax);
                 zMin = mid - 0.5f * minThickness;
                 zMax = mid + 0.5f * minThickness;
             }
-            return Extrude(outline, zMin, zMax);
+            var points2 = buffer.AsSpan(0, n);
+            int count = DiscardInterior(points2);
+            // The chain's stack holds at most 2n entries; Thicken adds four points.
+            var hull = ArrayPool<Vector2>.Shared.Rent(2 * count + 16);
+            try
+            {
+                int m = Outline(points2[..count], hull, directions, minThickness);
+                return Extrude(hull.AsSpan(0, m), zMin, zMax, into);
+            }
+            finally
+            {
+                ArrayPool<Vector2>.Shared.Return(hull);
+            }
         }
         finally
         {
@@ -65,24 +83,15 @@ public static class ConvexHullBuilder
 
     /// <summary>
     /// The counter-clockwise outline (at least 3 vertices, width at least <paramref name="minWidth"/>)
-    /// of the points, which are reordered in place.
+    /// of the points, which are reordered in place, written to the front of <paramref name="hull"/>
+    /// (at least twice the points plus 16 long); returns its vertex count.
     /// </summary>
-    internal static Vector2[] Outline(Span<Vector2> points, int directions, float minWidth)
+    private static int Outline(Span<Vector2> points, Vector2[] hull, int directions, float minWidth)
     {
-        int count = DiscardInterior(points);
-        // The chain's stack holds at most 2n entries; Thicken adds four points.
-        var hull = ArrayPool<Vector2>.Shared.Rent(2 * count + 16);
-        try
-        {
-            int m = MonotoneChain(points[..count], hull);
-            if (m > directions) m = KeepExtremes(hull, m, directions);
-            if (m < 3 || MinWidth(hull.AsSpan(0, m)) < minWidth) m = Thicken(hull, m, minWidth);
-            return hull.AsSpan(0, m).ToArray();
-        }
-        finally
-        {
-            ArrayPool<Vector2>.Shared.Return(hull);
-        }
+        int m = MonotoneChain(points, hull);
+        if (m > directions) m = KeepExtremes(hull, m, directions);
+        if (m < 3 || MinWidth(hull.AsSpan(0, m)) < minWidth) m = Thicken(hull, m, minWidth);
+        return m;
     }
 
     /// <summary>
@@ -253,16 +262,18 @@ public static class ConvexHullBuilder
         return MonotoneChain(merged, hull);
     }
 
-    private static HullMesh Extrude(Vector2[] outline, float z0, float z1)
+    private static HullMesh Extrude(ReadOnlySpan<Vector2> outline, float z0, float z1, HullMesh? into)
     {
         int m = outline.Length;
-        var vertices = new Vector3[2 * m];
+        var mesh = into ?? new HullMesh();
+        mesh.Resize(2 * m, 3 * (4 * m - 4));
+        var vertices = mesh.VertexStorage;
         for (int i = 0; i < m; i++)
         {
             vertices[i] = new Vector3(outline[i], z0);
             vertices[m + i] = new Vector3(outline[i], z1);
         }
-        var indices = new int[3 * (4 * m - 4)];
+        var indices = mesh.IndexStorage;
         int t = 0;
         for (int i = 1; i < m - 1; i++)
         {
@@ -276,7 +287,8 @@ public static class ConvexHullBuilder
             indices[t++] = i; indices[t++] = j; indices[t++] = m + j;
             indices[t++] = i; indices[t++] = m + j; indices[t++] = m + i;
         }
-        return new HullMesh(vertices, indices);
+        mesh.Seal();
+        return mesh;
     }
 
     private static double Cross(Vector2 o, Vector2 a, Vector2 b) =>

@@ -1,26 +1,62 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace DrawnWheels.Engine;
 
 /// <summary>
 /// A closed convex polyhedron: vertices and outward-facing triangles (counter-clockwise seen from
-/// outside). Immutable, so colliders and their clones share one instance.
+/// outside). It does not change once built, so colliders and their clones share one instance; the
+/// one exception is a collider's own rebuilds (see <see cref="ConvexMeshCollider.Hull"/>).
 /// </summary>
 public sealed class HullMesh
 {
-    private readonly Vector3[] _vertices;
-    private readonly int[] _indices;
-    private ConvexHullShape? _shape;
+    private Vector3[] _vertices = [];
+    private int[] _indices = [];
+    private int _vertexCount;
+    private int _indexCount;
 
-    internal HullMesh(Vector3[] vertices, int[] indices)
+    internal HullMesh()
     {
-        _vertices = vertices;
-        _indices = indices;
+    }
+
+    public ReadOnlySpan<Vector3> Vertices => _vertices.AsSpan(0, _vertexCount);
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+
+    public int TriangleCount => _indexCount / 3;
+
+    public Vector3 Min { get; private set; }
+    public Vector3 Max { get; private set; }
+
+    /// <summary>
+    /// Set once a collider has checked this hull in its own frame (see <see cref="ConvexMeshCollider"/>):
+    /// later shifted copies skip the check.
+    /// </summary>
+    internal bool CheckedInOwnFrame { get; set; }
+
+    /// <summary>Set when another collider holds this mesh too (a clone's): its owner then builds its next hull elsewhere.</summary>
+    internal bool Shared { get; set; }
+
+    // The builder writes through these between Resize and Seal.
+    internal Vector3[] VertexStorage => _vertices;
+    internal int[] IndexStorage => _indices;
+
+    /// <summary>Makes room for a new hull of these sizes; the storage only grows.</summary>
+    internal void Resize(int vertices, int indices)
+    {
+        if (_vertices.Length < vertices) _vertices = new Vector3[Math.Max(vertices, 2 * _vertices.Length)];
+        if (_indices.Length < indices) _indices = new int[Math.Max(indices, 2 * _indices.Length)];
+        _vertexCount = vertices;
+        _indexCount = indices;
+        CheckedInOwnFrame = false;
+    }
+
+    /// <summary>Ends a build: the bounds of the new vertices.</summary>
+    internal void Seal()
+    {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
-        foreach (var v in vertices)
+        foreach (var v in Vertices)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
@@ -28,34 +64,4 @@ public sealed class HullMesh
         Min = min;
         Max = max;
     }
-
-    public ReadOnlySpan<Vector3> Vertices => _vertices;
-
-    /// <summary>Three vertex indices per triangle.</summary>
-    public ReadOnlySpan<int> Indices => _indices;
-
-    public int TriangleCount => _indices.Length / 3;
-
-    public Vector3 Min { get; }
-    public Vector3 Max { get; }
-
-    /// <summary>The hull as Jitter2 triangles, moved through <paramref name="transform"/> (row-vector convention).</summary>
-    internal JTriangle[] ToTriangles(in Matrix4x4 transform)
-    {
-        var tris = new JTriangle[TriangleCount];
-        for (int t = 0; t < tris.Length; t++)
-        {
-            var a = Vector3.Transform(_vertices[_indices[3 * t]], transform).ToJ();
-            var b = Vector3.Transform(_vertices[_indices[3 * t + 1]], transform).ToJ();
-            var c = Vector3.Transform(_vertices[_indices[3 * t + 2]], transform).ToJ();
-            tris[t] = new JTriangle(a, b, c);
-        }
-        return tris;
-    }
-
-    /// <summary>
-    /// A Jitter2 hull in the mesh's own frame, built once; callers place it with
-    /// <see cref="ConvexHullShape.Clone"/> and <see cref="ConvexHullShape.Shift"/>, which share the geometry.
-    /// </summary>
-    internal ConvexHullShape BaseShape => _shape ??= new ConvexHullShape(ToTriangles(Matrix4x4.Identity));
 }

@@ -124,18 +124,36 @@ public sealed partial class PhysicsWorld
             // Physics callbacks come after Start, like FixedUpdate.
             if (!component.Started || !component.IsActiveAndEnabled) continue;
             if ((PhysicsCallbacks.Of(component.GetType()) & want) == 0) continue;
-            switch (kind)
+            if (host.RethrowExceptions)
             {
-                case PhysicsEventKind.ContactBegin:
-                    host.Guard(() => component.OnContactBegin(new Contact(self, other)), component);
-                    break;
-                case PhysicsEventKind.ContactEnd:
-                    host.Guard(() => component.OnContactEnd(new Contact(self, other)), component);
-                    break;
-                default:
-                    host.Guard(() => component.OnTriggerEnter(other), component);
-                    break;
+                Call(component, kind, self, other);
+                continue;
             }
+            try
+            {
+                Call(component, kind, self, other);
+            }
+            catch (Exception e)
+            {
+                host.ReportException(e, component);
+            }
+        }
+    }
+
+    // Called directly rather than through a delegate: a touching wheel raises events in most steps.
+    private static void Call(Component component, PhysicsEventKind kind, Collider self, Collider other)
+    {
+        switch (kind)
+        {
+            case PhysicsEventKind.ContactBegin:
+                component.OnContactBegin(new Contact(self, other));
+                break;
+            case PhysicsEventKind.ContactEnd:
+                component.OnContactEnd(new Contact(self, other));
+                break;
+            default:
+                component.OnTriggerEnter(other);
+                break;
         }
     }
 }

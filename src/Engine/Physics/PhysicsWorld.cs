@@ -39,6 +39,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly CollisionFilter _filter;
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly Dictionary<int, Collider> _colliders = new();
+    // Made once: a lambda per step would be garbage in every physics step.
+    private readonly Func<int, Collider?> _colliderById;
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _dirty = new();
@@ -76,6 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.PreSubStep += _ => BeforeSubstep();
         _world.PostSubStep += _ => AfterSubstep();
         _rayFilter = RayAccepts;
+        _colliderById = id => _colliders.GetValueOrDefault(id);
     }
 
     public Scene Scene { get; }
@@ -178,7 +181,7 @@ public sealed partial class PhysicsWorld : IDisposable
         WriteScene();
         Contacts.AfterStep(StepCount, _contactEndDelay, _events);
         QueryKinematicTriggers();
-        Triggers.AfterStep(id => _colliders.GetValueOrDefault(id), _events);
+        Triggers.AfterStep(_colliderById, _events);
     }
 
     /// <summary>Delivers the queued contact and trigger callbacks (main thread, after the step).</summary>

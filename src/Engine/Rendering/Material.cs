@@ -33,6 +33,13 @@ public sealed class Material
     /// <summary>Blended by alpha and drawn after the opaque meshes, farthest first, without writing depth.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// With <see cref="Transparent"/>: the meshes of such materials first lay down their depth, then blend only
+    /// their nearest surface, after every other translucent mesh. A translucent figure made of many parts then
+    /// reads as one see-through shape, without its hidden parts showing through its front.
+    /// </summary>
+    public bool DepthPrepass { get; set; }
+
     /// <summary>Both faces of each triangle are drawn (flat quads seen from behind).</summary>
     public bool DoubleSided { get; set; }
 

@@ -99,6 +99,27 @@ public sealed class Mesh
         Version++;
     }
 
+    // Whether some vertex colour is not white, found once per version: a white vertex draws as one without
+    // a colour, so a combination of white meshes needs no colour array (a wheel's would be 400 KB).
+    private int _tintVersion = -1;
+    private bool _tinted;
+
+    internal bool IsTinted
+    {
+        get
+        {
+            if (_colors is null) return false;
+            if (_tintVersion != Version)
+            {
+                _tintVersion = Version;
+                _tinted = false;
+                var colors = _colors;
+                for (int i = 0; i < colors.Length && i < _positions.Length && !_tinted; i++) _tinted = colors[i] != Color.White;
+            }
+            return _tinted;
+        }
+    }
+
     /// <summary>Empties the mesh (a fresh target for <see cref="CombineInto"/>).</summary>
     public void Clear()
     {
@@ -119,7 +140,8 @@ public sealed class Mesh
     /// One mesh made of all <paramref name="entries"/>, each placed by its matrix (row-vector convention,
     /// as <see cref="Transform.LocalToWorld"/>). Normals go through the inverse-transpose, so non-uniform
     /// scale keeps them perpendicular to the surface; a mirroring matrix flips its triangles' winding so
-    /// that their fronts stay outside. If any entry has colours, entries without get white.
+    /// that their fronts stay outside. If any entry has a colour other than white, entries without get
+    /// white; otherwise the result has no colours (it draws white all the same).
     /// </summary>
     public static Mesh Combine(IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> entries)
     {
@@ -137,7 +159,7 @@ public sealed class Mesh
         {
             vertexCount += mesh.VertexCount;
             indexCount += mesh._indices.Length;
-            anyColors |= mesh._colors is not null;
+            anyColors |= mesh.IsTinted;
         }
 
         var positions = new Vector3[vertexCount];

@@ -34,7 +34,7 @@ internal sealed class UiInput
 
     public void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    public IReadOnlyList<Canvas> SortedCanvases()
+    public Canvas[] SortedCanvases()
     {
         _sorted.Clear();
         foreach (var c in _canvases)

@@ -67,6 +67,12 @@ public sealed class LineDrawer : Behaviour
     private int _boundsHeight = -1;
     private int _boundsBanner = -1;
 
+    /// <summary>
+    /// Raised in the frame a released stroke has laid out both wheels, before the race begins on a first stroke;
+    /// <see cref="CurrentPolyline"/> still holds the stroke. Main thread. Listeners only look (the ghost's recorder).
+    /// </summary>
+    public event Action<LineDrawer>? wheelsLaid;
+
     /// <summary>The stroke line's polyline of the current or last stroke.</summary>
     public Polyline? CurrentPolyline => line;
 
@@ -200,6 +206,7 @@ public sealed class LineDrawer : Behaviour
             powerCircle?.StopFollowing(true);
             if (centerWheel1 is not null) CreateCubicMesh(centerWheel1, false);
             if (centerWheel2 is not null) CreateCubicMesh(centerWheel2, true);
+            wheelsLaid?.Invoke(this);
             if (firstDraw)
             {
                 firstDraw = false;

@@ -58,26 +58,42 @@ internal static class WheelLayout
     /// </summary>
     public static void SpawnBetweenPoints(SceneObject template, Vector3 pos1, Vector3 pos2, SceneObject parentMesh, float spacing)
     {
-        float distance = Vector3.Distance(pos1, pos2);
-        float limit = distance / (spacing * parentMesh.Transform.LocalScale.X);
-        if (!(limit > 0f)) return;
-        if (!(limit <= MaxSegmentsPerPair))
-        {
-            Platform.Log.Write($"segment layout refused: {limit} segments between two points (spacing {spacing})");
-            return;
-        }
-        var rotation = MathUtil.LookRotation(pos1 - pos2, Vector3.UnitY);
+        int count = SegmentCount(pos1, pos2, spacing * parentMesh.Transform.LocalScale.X);
+        if (count == 0) return;
+        var rotation = SegmentRotation(pos1, pos2);
         var parent = parentMesh.Transform;
         var scene = parentMesh.Scene;
-        for (int k = 0; k < limit; k++)
+        for (int k = 0; k < count; k++)
             scene.Instantiate(template, parent, LerpByDistance(pos1, pos2, k * spacing), rotation);
     }
+
+    /// <summary>
+    /// How many segments a pair of points gets at one segment every <paramref name="step"/>: one at each k × step
+    /// from <paramref name="pos1"/> short of the distance. None for a pair of one point, and none, logged, for a
+    /// pair that would lay more than <see cref="MaxSegmentsPerPair"/>.
+    /// </summary>
+    public static int SegmentCount(Vector3 pos1, Vector3 pos2, float step)
+    {
+        float limit = Vector3.Distance(pos1, pos2) / step;
+        if (!(limit > 0f)) return 0;
+        if (!(limit <= MaxSegmentsPerPair))
+        {
+            Platform.Log.Write($"segment layout refused: {limit} segments between two points (step {step})");
+            return 0;
+        }
+        return (int)MathF.Ceiling(limit);
+    }
+
+    /// <summary>The turn of every segment between two points: the forward axis pointing back at the first.</summary>
+    public static Quaternion SegmentRotation(Vector3 pos1, Vector3 pos2) => MathUtil.LookRotation(pos1 - pos2, Vector3.UnitY);
+
+    /// <summary>The scale a wheel is laid out at: the drawer's factor, or 1 where a factor of zero or less would collapse the wheel to a point.</summary>
+    public static float EffectiveScale(float scaleFactor) => scaleFactor > 0f && float.IsFinite(scaleFactor) ? scaleFactor : 1f;
 
     /// <summary>Scales the laid-out chain about the wheel centre; the second wheel is also turned half a revolution.</summary>
     public static void FinishLayout(WheelLineSc wheel, float scaleFactor, bool inverse, SceneObject? shoesR, SceneObject? shoesL)
     {
-        // A scale of zero or less would collapse the wheel to a point.
-        float s = scaleFactor > 0f && float.IsFinite(scaleFactor) ? scaleFactor : 1f;
+        float s = EffectiveScale(scaleFactor);
         wheel.Transform.LocalScale = inverse ? new Vector3(-s, -s, s) : new Vector3(s, s, s);
         wheel.inverse = inverse;
         wheel.Shoes = inverse ? shoesL : shoesR;

@@ -4,9 +4,9 @@ using DrawnWheels.Engine;
 namespace DrawnWheels.Game.Flow;
 
 /// <summary>
-/// The player's settings: volumes, music, fullscreen, the frame-rate readout, reduced motion and the render
-/// scale. Kept in
-/// the preferences store, one key each, and class-wide for the whole run like the preferences themselves.
+/// The player's settings: volumes, music, fullscreen, the frame-rate readout, reduced motion, the render
+/// scale and the ghost. Kept in the preferences store, one key each, and class-wide for the whole run like
+/// the preferences themselves.
 /// </summary>
 /// <remarks>
 /// Main thread only. A value that is missing or unreadable in the store falls back to its default, so a
@@ -20,6 +20,7 @@ public sealed class GameSettings
     public const string FullscreenKey = "Fullscreen";
     public const string ShowFrameRateKey = "ShowFrameRate";
     public const string ReduceMotionKey = "ReduceMotion";
+    public const string GhostKey = "Ghost";
     public const string RenderScaleKey = "RenderScale";
 
     /// <summary>
@@ -44,6 +45,9 @@ public sealed class GameSettings
     /// <summary>One of <see cref="RenderScales"/>: a percentage, or <see cref="AutoRenderScale"/>.</summary>
     public int renderScale = AutoRenderScale;
 
+    /// <summary>Shows the ghost of the level's best run beside the race.</summary>
+    public bool ghost = true;
+
     /// <summary>The settings in force; replaced by <see cref="Load"/> at start-up.</summary>
     public static GameSettings Current { get; private set; } = new();
 
@@ -60,6 +64,7 @@ public sealed class GameSettings
             showFrameRate = ReadBool(prefs, ShowFrameRateKey, d.showFrameRate),
             reduceMotion = ReadBool(prefs, ReduceMotionKey, d.reduceMotion),
             renderScale = ReadRenderScale(prefs, d.renderScale),
+            ghost = ReadBool(prefs, GhostKey, d.ghost),
         };
         return Current;
     }
@@ -74,6 +79,7 @@ public sealed class GameSettings
         Write(prefs, ShowFrameRateKey, showFrameRate ? "1" : "0");
         Write(prefs, ReduceMotionKey, reduceMotion ? "1" : "0");
         Write(prefs, RenderScaleKey, renderScale == AutoRenderScale ? "auto" : renderScale.ToString(CultureInfo.InvariantCulture));
+        Write(prefs, GhostKey, ghost ? "1" : "0");
     }
 
     /// <summary>The render scale after <paramref name="current"/> in the panel's cycle (back to Auto after the last).</summary>

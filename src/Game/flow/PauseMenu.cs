@@ -1,11 +1,12 @@
 using DrawnWheels.Engine;
 using DrawnWheels.Game.Audio;
+using DrawnWheels.Game.Replays;
 
 namespace DrawnWheels.Game.Flow;
 
 /// <summary>
 /// Esc (or the window losing the focus) pauses the race and shows the pause panel: Resume, Settings,
-/// Quit; Esc again resumes. Pausing in the middle of a stroke ends the stroke as lifting the pointer
+/// replay of the last race, Quit; Esc again resumes. Pausing in the middle of a stroke ends the stroke as lifting the pointer
 /// would.
 /// </summary>
 /// <remarks>
@@ -22,6 +23,9 @@ public sealed class PauseMenu : Behaviour
     public SceneObject? startScreen;
     public SceneObject? pauseScreen;
     public SettingsPanel? settings;
+
+    /// <summary>The panel's "replay of the last race": usable once a race has been kept, and never inside a replay.</summary>
+    public UiButton? replayButton;
 
     /// <summary>The on-screen pause control, shown while there is a race to pause.</summary>
     public SceneObject? pauseButton;
@@ -59,6 +63,7 @@ public sealed class PauseMenu : Behaviour
         // The stroke is drawn over the whole overlay; it would show through the panel.
         gameManager?.lineDrawer?.lineParent?.SetActive(false);
         pauseScreen?.SetActive(true);
+        if (replayButton is not null) replayButton.Interactable = !ReplaySession.IsPlaying && RecordingStore.LastRacePath() is not null;
     }
 
     public void Resume()
@@ -74,6 +79,9 @@ public sealed class PauseMenu : Behaviour
     public void OpenSettings() => settings?.Open(pauseScreen);
 
     public void Quit() => Host.Quit();
+
+    /// <summary>The panel's "replay of the last race": the window leaves this race and plays the last one kept.</summary>
+    public void WatchLastRace() => (Host.Recorder as RaceRecorder)?.AskForReplayOfLastRace();
 
     protected override void OnDestroy()
     {

@@ -7,7 +7,8 @@ namespace DrawnWheels.Game.Flow;
 
 /// <summary>
 /// The settings panel: master and effects volume, music, fullscreen, the frame-rate readout, reduced
-/// motion and the render scale (a button that steps through its choices). Every change is applied at once and written to the preferences.
+/// motion, the render scale (a button that steps through its choices) and the ghost. Every change is applied
+/// at once and written to the preferences.
 /// </summary>
 /// <remarks>Main thread; its widgets live on a canvas that runs while paused.</remarks>
 public sealed class SettingsPanel : Behaviour
@@ -25,6 +26,7 @@ public sealed class SettingsPanel : Behaviour
     public UiButton? frameRateToggle;
     public UiButton? reduceMotionToggle;
     public UiButton? renderScaleButton;
+    public UiButton? ghostToggle;
 
     private SceneObject? _returnTo;
     private bool _refreshing;
@@ -43,6 +45,7 @@ public sealed class SettingsPanel : Behaviour
         frameRateToggle?.OnClick.AddListener(() => Change(s => s.showFrameRate = !s.showFrameRate));
         reduceMotionToggle?.OnClick.AddListener(() => Change(s => s.reduceMotion = !s.reduceMotion));
         renderScaleButton?.OnClick.AddListener(() => Change(s => s.renderScale = GameSettings.NextRenderScale(s.renderScale)));
+        ghostToggle?.OnClick.AddListener(() => Change(s => s.ghost = !s.ghost));
         Refresh();
     }
 
@@ -122,6 +125,7 @@ public sealed class SettingsPanel : Behaviour
             renderScaleButton.Text = GameSettings.RenderScaleText(s.renderScale);
             renderScaleButton.Color = Palette.SkyTop;
         }
+        SetToggle(ghostToggle, s.ghost);
     }
 
     private static float Step(float v) => MathF.Round(Math.Clamp(v, 0f, 1f) / VolumeStep) * VolumeStep;

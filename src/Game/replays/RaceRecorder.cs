@@ -29,6 +29,7 @@ public sealed class RaceRecorder : IFrameRecorder
     private string _winner = "";
     private double? _raceSeconds;
     private int _level;
+    private int[]? _levelMap;
 
     public RaceRecorder(GameHost host)
     {
@@ -52,6 +53,22 @@ public sealed class RaceRecorder : IFrameRecorder
 
     /// <summary>The seed of the race scene being played (or last played).</summary>
     public int RaceSeed { get; private set; }
+
+    private bool _replayAsked;
+
+    /// <summary>True once after the pause panel asked to watch the last race kept (the window acts on it after the frame).</summary>
+    public bool TakeReplayRequest()
+    {
+        bool asked = _replayAsked;
+        _replayAsked = false;
+        return asked;
+    }
+
+    /// <summary>The pause panel's "replay of the last race"; nothing inside a replay.</summary>
+    public void AskForReplayOfLastRace()
+    {
+        if (!ReplaySession.IsPlaying) _replayAsked = true;
+    }
 
     /// <summary>Called with each recording as its race scene ends.</summary>
     public event Action<RaceRecording>? Finished;
@@ -84,6 +101,7 @@ public sealed class RaceRecorder : IFrameRecorder
         _winner = "";
         _raceSeconds = null;
         _level = PlayerData.data.level;
+        _levelMap = null;
         _adsThisFrame.Clear();
     }
 
@@ -93,7 +111,9 @@ public sealed class RaceRecorder : IFrameRecorder
         return new RaceStart
         {
             Clock = _host.Clock.Capture(),
-            Progress = PlayerData.Snapshot(),
+            // What the scene's progress component will load as it is built: the file, or the live record while
+            // a failed save keeps it apart from the file (a start at a chosen level may not have reached the live record).
+            Progress = ProgressSnapshot.Of(SaveSystem.LoadPlayerData()),
             Items = ItemsInDataFolder(),
             Character = OutfitPreferences.PlayerModel,
             Shoes = OutfitPreferences.ShoesModel,
@@ -164,6 +184,8 @@ public sealed class RaceRecorder : IFrameRecorder
             _level = PlayerData.data.level;
         }
         _digest.AddFrame(_gm);
+        // The track is laid before the start: the map it was laid from is the race's.
+        if (_levelMap is null && _gm is { } started && !double.IsNaN(started.raceStartedAt)) _levelMap = PlayerData.data.LastLevelMap?.ToArray() ?? [];
         if (_gm is { } gm && gm.winner.Length > 0 && double.IsNaN(_finishedAt))
         {
             _finishedAt = _host.Clock.Time;
@@ -182,6 +204,7 @@ public sealed class RaceRecorder : IFrameRecorder
             Winner = _winner,
             RaceSeconds = _raceSeconds,
             Level = _level,
+            LevelMap = _levelMap,
             Digest = digest.Value,
             Checkpoints = digest.Checkpoints.ToArray(),
             Cut = _cut,

@@ -90,6 +90,9 @@ public sealed class RaceResult
     /// <summary>The global level number played.</summary>
     public int Level { get; init; }
 
+    /// <summary>The track's pieces as the race started (the level map); null when the race never started.</summary>
+    public IReadOnlyList<int>? LevelMap { get; init; }
+
     /// <summary>The racers' digest after the last frame (every frame's positions and turns chained).</summary>
     public ulong Digest { get; init; }
 

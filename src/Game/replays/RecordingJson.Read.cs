@@ -182,9 +182,18 @@ public static partial class RecordingJson
         IReadOnlyList<Key> heldKeys = InputFrame.NoKeys;
         int width = start.Width, height = start.Height;
         int index = 0;
+        double previousDt = 0;
         foreach (var f in frames.EnumerateArray())
         {
             string where = $"frame {index + 1}";
+            if (f.ValueKind is JsonValueKind.Null or JsonValueKind.Number)
+            {
+                // Nothing new but the time step (null: the previous frame's).
+                if (f.ValueKind == JsonValueKind.Number) previousDt = floatSteps ? SingleValue(f, where, 0, (float)MaxFrameSeconds) : RealValue(f, where, 0, MaxFrameSeconds);
+                list.Add(new RecordedFrame(previousDt, new InputFrame(held, position, false, InputFrame.NoKeys, InputFrame.NoKeys, heldKeys), width, height, []));
+                index++;
+                continue;
+            }
             if (f.ValueKind != JsonValueKind.Array || f.GetArrayLength() is < 1 or > 4) throw new Refused($"{where}: not a frame");
             double dt = floatSteps ? SingleValue(f[0], where, 0, (float)MaxFrameSeconds) : RealValue(f[0], where, 0, MaxFrameSeconds);
             int next = 1;
@@ -214,6 +223,7 @@ public static partial class RecordingJson
                 if (o.TryGetProperty("a", out var a)) ads = Outcomes(a, where);
             }
             list.Add(new RecordedFrame(dt, new InputFrame(held, position, focus, down, scripted, heldKeys), width, height, ads));
+            previousDt = dt;
             index++;
         }
         return list;
@@ -263,12 +273,19 @@ public static partial class RecordingJson
             if (checkpoints.Count > MaxFrames / RaceDigest.CheckpointEvery) throw new Refused("result: too many checkpoints");
             checkpoints.Add(Digest(c, "result.checkpoints"));
         }
+        int[]? map = null;
+        if (r.TryGetProperty("levelMap", out var m) && m.ValueKind == JsonValueKind.Array)
+        {
+            if (m.GetArrayLength() > 1000) throw new Refused("result.levelMap: more than 1000 pieces");
+            map = m.EnumerateArray().Select(e => IntValue(e, "result.levelMap", 0, 10_000)).ToArray();
+        }
         double? seconds = r.TryGetProperty("raceSeconds", out var s) && s.ValueKind == JsonValueKind.Number ? RealValue(s, "result.raceSeconds", 0, 1e6) : null;
         return new RaceResult
         {
             Winner = Text(r, "winner", 32),
             RaceSeconds = seconds,
             Level = Int(r, "level", 0, 1_000_000),
+            LevelMap = map,
             Digest = Digest(Member(r, "digest", JsonValueKind.String), "result.digest"),
             Checkpoints = checkpoints,
             Cut = Bool(r, "cut"),

@@ -6,8 +6,10 @@ namespace DrawnWheels.Game.Replays;
 
 /// <summary>
 /// The recordings the game keeps in <c>replays/</c> in the data folder: the last <see cref="KeepLast"/>
-/// races (<c>race-NNNNNN.json</c>, numbered in the order they were played) and, per level, the fastest race
-/// the player won (<c>best-level-N.json</c>, N the level's number counted over all chapters).
+/// races (<c>race-NNNNNN-level-L-map-HHHHHHHH.json</c>, numbered in the order they were played, with the
+/// level and a hash of its track's map so that a ghost finds the runs of a track without opening every
+/// file) and, per level, the fastest race the player won (<c>best-level-L.json</c>, L the level's number
+/// counted over all chapters).
 /// </summary>
 /// <remarks>Main thread. Failures are logged once each and never stop the game.</remarks>
 public static class RecordingStore
@@ -19,6 +21,32 @@ public static class RecordingStore
 
     public static string Folder => Path.Combine(Platform.DataFolder, FolderName);
 
+    /// <summary>
+    /// The window records every race: each is kept here as its scene ends, and with --record the first
+    /// one is also written to <paramref name="recordFile"/> (a failure is told on standard error and logged).
+    /// </summary>
+    public static void RecordWindowRaces(RaceRecorder recorder, string? recordFile)
+    {
+        ArgumentNullException.ThrowIfNull(recorder);
+        recorder.Recording = true;
+        recorder.Finished += Keep;
+        if (recordFile is null) return;
+        void First(RaceRecording r)
+        {
+            recorder.Finished -= First;
+            try
+            {
+                RecordingFile.Write(recordFile, r);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{GameFiles.Program}: --record: {recordFile} can't be written: {e.Message}");
+                Platform.Log.Write($"--record: {recordFile} can't be written: {e.Message}");
+            }
+        }
+        recorder.Finished += First;
+    }
+
     /// <summary>Keeps a finished race: as the newest of the last races, and as its level's best if the player won it faster.</summary>
     public static void Keep(RaceRecording recording)
     {
@@ -28,7 +56,7 @@ public static class RecordingStore
             Directory.CreateDirectory(Folder);
             var races = RaceFiles();
             recording.Sequence = races.Count == 0 ? 1 : races[^1].Sequence + 1;
-            RecordingFile.Write(Path.Combine(Folder, RacePrefix + recording.Sequence.ToString("D6", CultureInfo.InvariantCulture) + ".json"), recording);
+            RecordingFile.Write(Path.Combine(Folder, RaceFileName(recording)), recording);
             for (int i = 0; i <= races.Count - KeepLast; i++) File.Delete(races[i].Path);
             KeepIfBest(recording);
         }
@@ -47,6 +75,23 @@ public static class RecordingStore
         RecordingFile.Write(path, recording);
     }
 
+    /// <summary>A kept race's file name: its number, its level and its map's hash.</summary>
+    public static string RaceFileName(RaceRecording r) =>
+        RacePrefix + r.Sequence.ToString("D6", CultureInfo.InvariantCulture) + TrackKey(r.Result?.Level ?? 0, r.Result?.LevelMap) + ".json";
+
+    /// <summary>"-level-L-map-HHHHHHHH": the part of a race file's name that tells its track.</summary>
+    public static string TrackKey(int level, IReadOnlyList<int>? map)
+    {
+        uint h = 2166136261;
+        foreach (int piece in map ?? [])
+        {
+            h ^= (uint)piece;
+            h *= 16777619;
+        }
+        string hash = map is null ? "none" : h.ToString("x8", CultureInfo.InvariantCulture);
+        return "-level-" + level.ToString(CultureInfo.InvariantCulture) + "-map-" + hash;
+    }
+
     public static string BestPath(int level) => Path.Combine(Folder, BestPrefix + level.ToString(CultureInfo.InvariantCulture) + ".json");
 
     /// <summary>The newest kept race's file, or null when none is kept.</summary>
@@ -63,14 +108,31 @@ public static class RecordingStore
         }
     }
 
+    /// <summary>The kept races' files, newest first (none when the folder can't be read).</summary>
+    public static IReadOnlyList<string> RacePathsNewestFirst()
+    {
+        try
+        {
+            var races = RaceFiles();
+            races.Reverse();
+            return races.ConvertAll(r => r.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>The race files in the folder, oldest first.</summary>
-    private static List<(long Sequence, string Path)> RaceFiles()
+    internal static List<(long Sequence, string Path)> RaceFiles()
     {
         var list = new List<(long, string)>();
         if (!Directory.Exists(Folder)) return list;
         foreach (var path in Directory.EnumerateFiles(Folder, RacePrefix + "*.json"))
         {
-            string digits = Path.GetFileNameWithoutExtension(path)[RacePrefix.Length..];
+            string rest = Path.GetFileNameWithoutExtension(path)[RacePrefix.Length..];
+            int dash = rest.IndexOf('-', StringComparison.Ordinal);
+            string digits = dash < 0 ? rest : rest[..dash];
             if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long n)) list.Add((n, path));
         }
         list.Sort((a, b) => a.Item1.CompareTo(b.Item1));

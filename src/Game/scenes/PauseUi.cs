@@ -27,11 +27,14 @@ internal static class PauseUi
 
         // Pause panel.
         var pause = Dimmer(scene, "PauseScreen", root);
-        var panel = UiKit.Panel(scene, "PausePanel", pause.Transform, new Vector2(0.5f), new Vector2(0, 30), new Vector2(460, 440), Palette.Ink.WithAlpha(0.94f));
+        var panel = UiKit.Panel(scene, "PausePanel", pause.Transform, new Vector2(0.5f), new Vector2(0, 30), new Vector2(460, 536), Palette.Ink.WithAlpha(0.94f));
         UiKit.Label(scene, "PauseTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(420, 80), "Paused", 60, Palette.Sun);
         UiKit.Button(scene, "ResumeButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(300, 80), "RESUME", menu.Resume, Palette.Grass);
         UiKit.Button(scene, "SettingsButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -248), new Vector2(300, 80), "SETTINGS", menu.OpenSettings);
-        UiKit.Button(scene, "QuitButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -344), new Vector2(300, 80), "QUIT", menu.Quit, Palette.SkyTop);
+        var replay = UiKit.Button(scene, "ReplayLastRaceButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -344), new Vector2(380, 80), "REPLAY OF THE LAST RACE", menu.WatchLastRace);
+        replay.FontSize = 28;
+        menu.replayButton = replay;
+        UiKit.Button(scene, "QuitButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(300, 80), "QUIT", menu.Quit, Palette.SkyTop);
         pause.SetActive(false);
         menu.pauseScreen = pause;
 
@@ -66,13 +69,13 @@ internal static class PauseUi
         var settings = root.SceneObject.AddComponent<SettingsPanel>();
         settings.screen = screen;
         // Kept clear of the bottom edge, where an advert banner may show over everything.
-        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(720, 600), Palette.Ink.WithAlpha(0.95f));
+        var panel = UiKit.Panel(scene, "SettingsPanel", screen.Transform, new Vector2(0.5f), new Vector2(0, 35), new Vector2(720, 620), Palette.Ink.WithAlpha(0.95f));
         var t = panel.Transform;
         UiKit.Label(scene, "SettingsTitle", t, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(600, 70), "Settings", 52, Palette.Sun);
 
-        // Seven rows between the title and the back button: 56 apart, so that a 56-high switch never meets the next.
-        float y = -120;
-        const float row = 56;
+        // Room for eight rows above the back button within the 720-pixel reference height.
+        float y = -118;
+        const float row = 52;
         (settings.masterSlider, settings.masterValue) = VolumeRow(scene, t, "Master volume", y);
         (settings.effectsSlider, settings.effectsValue) = VolumeRow(scene, t, "Effects volume", y -= row);
         settings.musicToggle = ToggleRow(scene, t, "Music", y -= row);
@@ -80,6 +83,7 @@ internal static class PauseUi
         settings.frameRateToggle = ToggleRow(scene, t, "Show frame rate", y -= row);
         settings.reduceMotionToggle = ToggleRow(scene, t, "Reduce motion", y -= row);
         settings.renderScaleButton = ToggleRow(scene, t, "Render scale", y -= row);
+        settings.ghostToggle = ToggleRow(scene, t, "Ghost of best run", y -= row);
         UiKit.Button(scene, "BackButton", t, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(240, 72), "BACK", settings.Close, Palette.Grass);
         screen.SetActive(false);
         return settings;
@@ -124,7 +128,7 @@ internal static class PauseUi
     private static UiButton ToggleRow(Scene scene, Transform panel, string text, float y)
     {
         RowLabel(scene, panel, text, y);
-        var toggle = UiKit.Button(scene, text + " Toggle", panel, new Vector2(1, 1), new Vector2(-50, y), new Vector2(150, 56), "OFF", () => { });
+        var toggle = UiKit.Button(scene, text + " Toggle", panel, new Vector2(1, 1), new Vector2(-50, y), new Vector2(150, 46), "OFF", () => { });
         toggle.Pivot = new Vector2(1, 0.5f);
         return toggle;
     }

@@ -9,8 +9,8 @@ namespace DrawnWheels.Game.Scenes;
 
 /// <summary>
 /// The race HUD: three progress bars under the top bar (the player's and the two opponents', in their
-/// wheels' colours, a coloured knob at each racer's place), the leader's crown, and a name tag with a
-/// username and a flag above each opponent.
+/// wheels' colours, a coloured knob at each racer's place, and a faint mark for the ghost on the player's),
+/// the leader's crown, and a name tag with a username and a flag above each opponent.
 /// </summary>
 internal static class RaceHud
 {
@@ -40,6 +40,7 @@ internal static class RaceHud
 
         bars.player = player.EngineBody.Transform;
         bars.sliderPl = Bar(scene, panel.Transform, "PlayerBar", 17, 13, RacerBuilder.RacerColours[0], "YOU");
+        bars.ghostMarker = GhostMarker(scene, bars.sliderPl, 13);
         bars.opponent = opponents[0].EngineBody.Transform;
         bars.sliderOp = Bar(scene, panel.Transform, "OpponentBar", -4, 9, RacerBuilder.RacerColours[1], null);
         bars.opponent2 = opponents[1].EngineBody.Transform;
@@ -123,6 +124,26 @@ internal static class RaceHud
             label.OutlineWidth = 1.5f;
         }
         return slider;
+    }
+
+    /// <summary>
+    /// The ghost's mark on the player's bar: a faint ring the size of the player's knob, beneath it, so the player
+    /// passing the ghost covers it. Hidden until a ghost rides.
+    /// </summary>
+    private static UiImage GhostMarker(Scene scene, UiSlider bar, float height)
+    {
+        var obj = scene.Create("GhostMarker", bar.Transform);
+        // Beneath the knob; the pieces' marks, put first when the track is laid, lie beneath it in turn.
+        obj.Transform.SetSiblingIndex(0);
+        var mark = obj.AddComponent<UiImage>();
+        mark.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(height + 8, height + 8));
+        mark.Shape = UiShape.Circle;
+        mark.Color = Palette.Paper.WithAlpha(0.3f);
+        mark.OutlineColor = RacerBuilder.RacerColours[0].WithAlpha(0.6f);
+        mark.OutlineWidth = 2;
+        mark.RaycastTarget = false;
+        obj.SetActive(false);
+        return mark;
     }
 
     private static UiWidget NameTag(Scene scene, Transform canvas, RacerBuilder.Opponent opponent, OpponentsOutfit pool, Camera cam, Color colour, float height, List<UiWidget> stackOver)

@@ -13,7 +13,7 @@ namespace DrawnWheels.Game.Scenes;
 
 /// <summary>
 /// The race scene: sky and light, the race controller, the camera rig, the overlay screens, the
-/// drawing area with its camera, the player's racer and two opponents, and the track.
+/// drawing area with its camera, the player's racer and two opponents, the ghost of a recorded run, and the track.
 /// </summary>
 public static class RaceScene
 {
@@ -71,6 +71,9 @@ public static class RaceScene
         levels.lvlBullets = strip;
         if (generator.progressbar is { } bars)
             RaceHud.Build(scene, ui.Flow.Transform, gm, bars, mainCamera, player, opponents, pool);
+        GhostBuilder.BuildSampler(gm, player, drawer);
+        var ghost = GhostBuilder.BuildRacer(scene, gm, drawer.spawningDistanceDistance);
+        if (generator.progressbar is { } progress) progress.ghost = ghost.engineBody;
         ShopUi.Build(scene, ui.Flow.Transform, ui.Flow, player.Outfit.GetComponent<PlayerModelSc>()!, wardrobe);
 
         var sounds = gmObj.AddComponent<RaceSounds>();

@@ -22,6 +22,10 @@ public sealed class ProgressBarSc : Behaviour
     public Transform? opponent;
     public Transform? opponent2;
 
+    /// <summary>The ghost's engine body, and its faint mark on the player's bar, shown while the ghost is.</summary>
+    public Transform? ghost;
+    public UiImage? ghostMarker;
+
     /// <summary>Set by the track assembly when it lays the track.</summary>
     public Transform? finishLine;
 
@@ -65,6 +69,19 @@ public sealed class ProgressBarSc : Behaviour
         Show(sliderPl, player, end);
         Show(sliderOp, opponent, end);
         Show(sliderOp2, opponent2, end);
+        ShowGhost(end);
+    }
+
+    /// <summary>The ghost's mark sits at the ghost's progress on the player's bar, kept within the bar, while the ghost shows.</summary>
+    private void ShowGhost(float end)
+    {
+        if (ghostMarker is null) return;
+        bool shown = ghost is { SceneObject: { IsDestroyed: false, ActiveInHierarchy: true } };
+        if (ghostMarker.SceneObject.ActiveSelf != shown) ghostMarker.SceneObject.SetActive(shown);
+        if (!shown) return;
+        // Placed as the bar's own knob is: anchored at the value, the mark's pivot on it.
+        var anchor = new Vector2(Math.Clamp(ghost!.Position.X / end, 0f, 1f), 0.5f);
+        if (ghostMarker.AnchorMin != anchor || ghostMarker.AnchorMax != anchor) ghostMarker.SetAnchor(anchor);
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "One of the progress bars' operations, called on them.")]

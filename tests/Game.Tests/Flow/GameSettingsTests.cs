@@ -17,16 +17,18 @@ public sealed class GameSettingsTests
             panel.Change(s => s.reduceMotion = true);
             panel.Change(s => s.fullscreen = true);
             panel.musicToggle!.OnClick.Invoke();
+            panel.ghostToggle!.OnClick.Invoke();
 
             Assert.Equal(new AudioMix(0.35f, 1f, false), rig.Audio.Mix);
             Assert.True(rig.Display.Fullscreen);
             Assert.Equal(GameSettings.ReducedPunchFactor, rig.Host.Tweens.PunchFactor);
             Assert.Equal("35%", panel.masterValue!.Text);
             Assert.Equal("OFF", panel.musicToggle.Text);
+            Assert.Equal("OFF", panel.ghostToggle.Text);
 
             // A restart: the same preferences file read afresh.
             var again = GameSettings.Load(new JsonPreferences(Path.Combine(rig.DataPath, "preferences.json")));
-            Assert.Equal((0.35f, false, true, true), (again.masterVolume, again.music, again.fullscreen, again.reduceMotion));
+            Assert.Equal((0.35f, false, true, true, false), (again.masterVolume, again.music, again.fullscreen, again.reduceMotion, again.ghost));
         }
     }
 

@@ -1,0 +1,116 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+using Raylib_cs;
+
+namespace DrawnWheels.Desktop.Replay;
+
+/// <summary>What a replay's controls asked for in one window frame.</summary>
+internal enum ReplayAction
+{
+    None,
+    PlayPause,
+    Speed0,
+    Speed1,
+    Speed2,
+    Speed3,
+    Step,
+    Restart,
+    Leave,
+}
+
+/// <summary>The replay's control bar along the top of the window, its keys, and the recorded pointer.</summary>
+internal sealed class ReplayControls(Font font)
+{
+    public const int BarHeight = 48;
+    private const int ButtonWidth = 84;
+    private const int Gap = 6;
+
+    private static readonly (ReplayAction Action, string Label)[] Buttons =
+    [
+        (ReplayAction.PlayPause, ""),
+        (ReplayAction.Speed0, "×0.5"),
+        (ReplayAction.Speed1, "×1"),
+        (ReplayAction.Speed2, "×2"),
+        (ReplayAction.Speed3, "×4"),
+        (ReplayAction.Step, "step"),
+        (ReplayAction.Restart, "restart"),
+        (ReplayAction.Leave, "leave"),
+    ];
+
+    private static Rectangle ButtonRect(int i) => new(Gap + i * (ButtonWidth + Gap), Gap, ButtonWidth, BarHeight - 2 * Gap);
+
+    /// <summary>The control a key pressed or a click on the bar (window pixels, origin top-left) asks for.</summary>
+    public static ReplayAction Pressed(IReadOnlyList<KeyboardKey> keys, Vector2? click)
+    {
+        foreach (var key in keys)
+        {
+            var a = key switch
+            {
+                KeyboardKey.Space => ReplayAction.PlayPause,
+                KeyboardKey.One or KeyboardKey.Kp1 => ReplayAction.Speed0,
+                KeyboardKey.Two or KeyboardKey.Kp2 => ReplayAction.Speed1,
+                KeyboardKey.Three or KeyboardKey.Kp3 => ReplayAction.Speed2,
+                KeyboardKey.Four or KeyboardKey.Kp4 => ReplayAction.Speed3,
+                KeyboardKey.Right or KeyboardKey.Period => ReplayAction.Step,
+                KeyboardKey.R => ReplayAction.Restart,
+                KeyboardKey.Escape => ReplayAction.Leave,
+                _ => ReplayAction.None,
+            };
+            if (a != ReplayAction.None) return a;
+        }
+        if (click is { } p)
+        {
+            for (int i = 0; i < Buttons.Length; i++)
+                if (Raylib.CheckCollisionPointRec(p, ButtonRect(i))) return Buttons[i].Action;
+        }
+        return ReplayAction.None;
+    }
+
+    public void DrawBar(int width, bool paused, int speed, string status, bool bad)
+    {
+        Raylib.DrawRectangle(0, 0, width, BarHeight, new Raylib_cs.Color(20, 24, 32, 200));
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var (action, label) = Buttons[i];
+            var r = ButtonRect(i);
+            bool lit = action == ReplayAction.Speed0 + speed && !paused;
+            Raylib.DrawRectangleRounded(r, 0.3f, 6, lit ? new Raylib_cs.Color(255, 200, 70, 255) : new Raylib_cs.Color(70, 78, 96, 255));
+            var ink = lit ? new Raylib_cs.Color(30, 30, 30, 255) : new Raylib_cs.Color(240, 242, 246, 255);
+            if (action == ReplayAction.PlayPause) DrawPlayPause(r, paused, ink);
+            else Centre(label, r, 20, ink);
+        }
+        float x = Gap + Buttons.Length * (ButtonWidth + Gap) + 10;
+        Raylib.DrawTextEx(font, "REPLAY  " + status, new Vector2(x, 14), 20, 0,
+            bad ? new Raylib_cs.Color(255, 120, 110, 255) : new Raylib_cs.Color(240, 242, 246, 255));
+    }
+
+    private static void DrawPlayPause(Rectangle r, bool paused, Raylib_cs.Color ink)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        if (paused)
+        {
+            Raylib.DrawTriangle(c + new Vector2(-7, -10), c + new Vector2(-7, 10), c + new Vector2(10, 0), ink);
+        }
+        else
+        {
+            Raylib.DrawRectangle((int)c.X - 8, (int)c.Y - 10, 6, 20, ink);
+            Raylib.DrawRectangle((int)c.X + 2, (int)c.Y - 10, 6, 20, ink);
+        }
+    }
+
+    private void Centre(string text, Rectangle r, float size, Raylib_cs.Color ink)
+    {
+        var m = Raylib.MeasureTextEx(font, text, size, 0);
+        Raylib.DrawTextEx(font, text, new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - m.Y) / 2), size, 0, ink);
+    }
+
+    /// <summary>The recorded pointer, scaled from the recorded screen to the window: a ring, filled while held.</summary>
+    public static void DrawPointer(in InputFrame input, int recordedWidth, int recordedHeight, int width, int height)
+    {
+        float x = input.PointerPosition.X * width / Math.Max(1, recordedWidth);
+        float y = height - input.PointerPosition.Y * height / Math.Max(1, recordedHeight);
+        var centre = new Vector2(x, y);
+        if (input.PointerHeld) Raylib.DrawCircleV(centre, 9, new Raylib_cs.Color(255, 90, 60, 220));
+        Raylib.DrawRing(centre, 10, 13, 0, 360, 24, new Raylib_cs.Color(30, 30, 30, 230));
+    }
+}

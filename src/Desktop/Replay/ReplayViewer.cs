@@ -1,0 +1,162 @@
+using System.Numerics;
+using DrawnWheels.Desktop.Rendering;
+using DrawnWheels.Engine;
+using DrawnWheels.Game.Replays;
+using Raylib_cs;
+
+namespace DrawnWheels.Desktop.Replay;
+
+/// <summary>How a replay in the window ended.</summary>
+internal enum ReplayEnd
+{
+    /// <summary>The viewer left it (Esc or the Leave control).</summary>
+    Left,
+
+    /// <summary>The window was closed.</summary>
+    WindowClosed,
+}
+
+/// <summary>
+/// Plays a recording in the open window with its own controls: pause, ×0.5, ×1, ×2, ×4, one frame on,
+/// restart and leave, by the bar at the top or by keys (Space, 1-4, Right, R, Esc). The recorded frames
+/// run at their own pace (their real seconds times the speed), and the scene is drawn once per window
+/// frame; the recorded pointer is shown over it, a ring that fills while held, so the strokes are seen
+/// being drawn. The keyboard and mouse drive only the controls: the game hears the recording alone.
+/// </summary>
+/// <remarks>Window thread only.</remarks>
+internal sealed class ReplayViewer
+{
+    private static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+
+    /// <summary>Recorded frames run at most this many per window frame (×4 of a 300 frames-per-second recording is 20).</summary>
+    private const int MaxStepsPerWindowFrame = 64;
+
+    private readonly RaceRecording _recording;
+    private readonly IDevice _device;
+    private readonly SceneRenderer _renderer;
+    private readonly ReplayControls _controls;
+    private readonly InputBridge _input;
+    private readonly InputState _scratch = new();
+    private ReplaySession _session;
+    private int _speed = 1;
+    private bool _paused;
+    private double _budget;
+
+    private ReplayViewer(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input)
+    {
+        _recording = recording;
+        _device = device;
+        _renderer = renderer;
+        _controls = new ReplayControls(font);
+        _input = input;
+        _session = Begin();
+    }
+
+    /// <summary>Plays <paramref name="recording"/> until it is left or the window closes.</summary>
+    public static ReplayEnd Run(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input)
+    {
+        var viewer = new ReplayViewer(recording, device, renderer, font, input);
+        var before = renderer.BeforePresent;
+        renderer.BeforePresent = viewer.DrawOverlay;
+        Raylib.SetTargetFPS(60);
+        try
+        {
+            return viewer.Loop();
+        }
+        finally
+        {
+            renderer.BeforePresent = before;
+            viewer.End();
+        }
+    }
+
+    private ReplaySession Begin()
+    {
+        var session = ReplaySession.Start(_recording, _device, simulate: false);
+        // The window shows the recorded screen: the game lays itself out for the size it had.
+        if (!Raylib.IsWindowFullscreen() && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (_recording.Start.Width, _recording.Start.Height))
+            Raylib.SetWindowSize(_recording.Start.Width, _recording.Start.Height);
+        _budget = 0;
+        return session;
+    }
+
+    private void End()
+    {
+        try
+        {
+            _session.Host.UnloadActiveScene();
+        }
+        catch (Exception e)
+        {
+            Platform.Log.Write("replay: closing the scene failed: " + e.Message);
+        }
+        _session.Dispose();
+    }
+
+    private ReplayEnd Loop()
+    {
+        while (!Raylib.WindowShouldClose())
+        {
+            _input.Copy(_scratch);
+            var action = ReplayControls.Pressed(_input.PressedKeys, Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition() : null);
+            switch (action)
+            {
+                case ReplayAction.Leave:
+                    return ReplayEnd.Left;
+                case ReplayAction.PlayPause:
+                    _paused = !_paused;
+                    break;
+                case ReplayAction.Step:
+                    _paused = true;
+                    Run(1);
+                    break;
+                case ReplayAction.Restart:
+                    End();
+                    _session = Begin();
+                    break;
+                case >= ReplayAction.Speed0 and <= ReplayAction.Speed3:
+                    _speed = action - ReplayAction.Speed0;
+                    _paused = false;
+                    break;
+            }
+            int steps = 0;
+            if (!_paused && !_session.Done)
+            {
+                _budget = Math.Min(_budget + Raylib.GetFrameTime() * Speeds[_speed], 1.0);
+                while (steps < MaxStepsPerWindowFrame && !_session.Done && _budget >= _recording.Frames[_session.FramesPlayed].Dt)
+                {
+                    _budget -= _recording.Frames[_session.FramesPlayed].Dt;
+                    steps++;
+                }
+            }
+            if (steps > 0) Run(steps);
+            else if (action != ReplayAction.Step) _renderer.Draw(_session.Host);
+            _renderer.PrepareLoadedScene(_session.Host);
+        }
+        return ReplayEnd.WindowClosed;
+    }
+
+    /// <summary>Plays <paramref name="steps"/> recorded frames; only the last one is drawn.</summary>
+    private void Run(int steps)
+    {
+        var host = _session.Host;
+        for (int i = 0; i < steps && !_session.Done; i++)
+        {
+            host.Renderer = i == steps - 1 ? _renderer.Draw : null;
+            _session.Step();
+        }
+        host.Renderer = null;
+    }
+
+    private void DrawOverlay(GameHost host)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int played = _session.FramesPlayed;
+        var frame = _recording.Frames[Math.Clamp(played - 1, 0, _recording.Frames.Count - 1)];
+        ReplayControls.DrawPointer(frame.Input, frame.Width, frame.Height, w, h);
+        string status = _session.Verdict is { } v
+            ? v.Matches ? "same race as recorded" : $"differs from frame {v.FirstDivergentFrame}"
+            : $"frame {played} / {_recording.Frames.Count}";
+        _controls.DrawBar(w, _paused || _session.Done, _speed, status, _session.Verdict is { Matches: false });
+    }
+}
