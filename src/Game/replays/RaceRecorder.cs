@@ -111,7 +111,9 @@ public sealed class RaceRecorder : IFrameRecorder
         return new RaceStart
         {
             Clock = _host.Clock.Capture(),
-            Progress = PlayerData.Snapshot(),
+            // What the scene's progress component will load as it is built: the file, or the live record while
+            // a failed save keeps it apart from the file (a start at a chosen level may not have reached the live record).
+            Progress = ProgressSnapshot.Of(SaveSystem.LoadPlayerData()),
             Items = ItemsInDataFolder(),
             Character = OutfitPreferences.PlayerModel,
             Shoes = OutfitPreferences.ShoesModel,

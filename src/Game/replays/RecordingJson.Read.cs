@@ -182,9 +182,18 @@ public static partial class RecordingJson
         IReadOnlyList<Key> heldKeys = InputFrame.NoKeys;
         int width = start.Width, height = start.Height;
         int index = 0;
+        double previousDt = 0;
         foreach (var f in frames.EnumerateArray())
         {
             string where = $"frame {index + 1}";
+            if (f.ValueKind is JsonValueKind.Null or JsonValueKind.Number)
+            {
+                // Nothing new but the time step (null: the previous frame's).
+                if (f.ValueKind == JsonValueKind.Number) previousDt = floatSteps ? SingleValue(f, where, 0, (float)MaxFrameSeconds) : RealValue(f, where, 0, MaxFrameSeconds);
+                list.Add(new RecordedFrame(previousDt, new InputFrame(held, position, false, InputFrame.NoKeys, InputFrame.NoKeys, heldKeys), width, height, []));
+                index++;
+                continue;
+            }
             if (f.ValueKind != JsonValueKind.Array || f.GetArrayLength() is < 1 or > 4) throw new Refused($"{where}: not a frame");
             double dt = floatSteps ? SingleValue(f[0], where, 0, (float)MaxFrameSeconds) : RealValue(f[0], where, 0, MaxFrameSeconds);
             int next = 1;
@@ -214,6 +223,7 @@ public static partial class RecordingJson
                 if (o.TryGetProperty("a", out var a)) ads = Outcomes(a, where);
             }
             list.Add(new RecordedFrame(dt, new InputFrame(held, position, focus, down, scripted, heldKeys), width, height, ads));
+            previousDt = dt;
             index++;
         }
         return list;

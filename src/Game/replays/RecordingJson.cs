@@ -7,8 +7,8 @@ namespace DrawnWheels.Game.Replays;
 
 /// <summary>
 /// The file form of a <see cref="RaceRecording"/>: one JSON object (see README, "Race recordings").
-/// Frames are short arrays that hold only what changed: <c>[dt]</c>, <c>[dt, x, y]</c> when the pointer
-/// moved, and a last object for the rest (<c>h</c> held 0/1, <c>k</c> keys pressed, <c>d</c> keys pressed
+/// Frames hold only what changed: <c>null</c> (the previous frame's dt, nothing else new), a bare <c>dt</c>,
+/// <c>[dt, x, y]</c> when the pointer moved, and a last object for the rest (<c>h</c> held 0/1, <c>k</c> keys pressed, <c>d</c> keys pressed
 /// by a script, <c>K</c> keys held, <c>f</c> focus lost, <c>s</c> screen size, <c>a</c> advert loads ended).
 /// </summary>
 /// <remarks>
@@ -149,20 +149,28 @@ public static partial class RecordingJson
 
     private static void WriteFrame(Utf8JsonWriter w, in RecordedFrame f, in RecordedFrame before, bool floatSteps)
     {
-        w.WriteStartArray();
-        if (floatSteps) w.WriteNumberValue((float)f.Dt);
-        else w.WriteNumberValue(f.Dt);
         var i = f.Input;
         var b = before.Input;
-        if (i.PointerPosition != b.PointerPosition)
+        bool moved = i.PointerPosition != b.PointerPosition;
+        bool held = i.PointerHeld != b.PointerHeld;
+        bool heldKeys = !SameKeys(i.KeysHeld, b.KeysHeld);
+        bool size = f.Width != before.Width || f.Height != before.Height;
+        bool more = held || heldKeys || size || i.FocusLost || i.KeysDown.Count > 0 || i.ScriptedKeysDown.Count > 0 || f.Ads.Count > 0;
+        if (!moved && !more)
+        {
+            // Most frames: the time step alone, or not even that when it repeats (fixed frames).
+            if (f.Dt == before.Dt) w.WriteNullValue();
+            else WriteDt(w, f.Dt, floatSteps);
+            return;
+        }
+        w.WriteStartArray();
+        WriteDt(w, f.Dt, floatSteps);
+        if (moved)
         {
             w.WriteNumberValue(i.PointerPosition.X);
             w.WriteNumberValue(i.PointerPosition.Y);
         }
-        bool held = i.PointerHeld != b.PointerHeld;
-        bool heldKeys = !SameKeys(i.KeysHeld, b.KeysHeld);
-        bool size = f.Width != before.Width || f.Height != before.Height;
-        if (held || heldKeys || size || i.FocusLost || i.KeysDown.Count > 0 || i.ScriptedKeysDown.Count > 0 || f.Ads.Count > 0)
+        if (more)
         {
             w.WriteStartObject();
             if (held) w.WriteNumber("h", i.PointerHeld ? 1 : 0);
@@ -193,6 +201,12 @@ public static partial class RecordingJson
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    private static void WriteDt(Utf8JsonWriter w, double dt, bool floatSteps)
+    {
+        if (floatSteps) w.WriteNumberValue((float)dt);
+        else w.WriteNumberValue(dt);
     }
 
     private static bool SameKeys(IReadOnlyList<Key> a, IReadOnlyList<Key> b) =>

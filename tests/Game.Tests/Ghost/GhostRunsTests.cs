@@ -1,7 +1,9 @@
 using System.Text.Json;
 using DrawnWheels.Game.Flow;
 using DrawnWheels.Game.Ghost;
+using DrawnWheels.Game.Persistence;
 using DrawnWheels.Game.Replays;
+using DrawnWheels.Game.Tests.Flow;
 using DrawnWheels.Game.Tests.Persistence;
 using DrawnWheels.Game.Tests.Replays;
 
@@ -48,5 +50,19 @@ public sealed class GhostRunsTests
         Keep(7, RacerNames.Player, 60f, Track);
         Keep(7, "OPPONENT1", 90f, Track);
         Assert.Equal(60f, GhostRuns.For(7, Track)?.Distance);
+
+        // A retry of level 1 on its kept track, in the race scene: the lost attempt rides as the ghost once the
+        // race is set, and not before.
+        List<int> kept = [0, 1, 1, 0];
+        using var rig = new RaceSceneRig(prepare: () =>
+        {
+            SaveSystem.SavePlayerData(new Data { LastLevelMap = kept });
+            Keep(1, "OPPONENT2", 45f, kept);
+        });
+        var ghost = rig.Host.FindObjectOfType<GhostRacer>()!;
+        Assert.Null(ghost.track);
+        rig.StartRace();
+        Assert.Equal(45f, ghost.track?.Distance);
+        Assert.True(ghost.IsShown);
     }
 }

@@ -15,9 +15,9 @@ public sealed class ReplayDeterminismTests
     /// Plays the autoplay game on frames of 8 to 40 ms drawn from a seeded generator, recording every race,
     /// until <paramref name="races"/> race scenes have ended; returns the last one's recording.
     /// </summary>
-    internal static (RaceRecording Recording, IReadOnlyList<ulong> PerFrame) RecordWindowStyle(string dataDir, int seed, int races)
+    internal static (RaceRecording Recording, IReadOnlyList<ulong> PerFrame) RecordWindowStyle(string dataDir, int seed, int races, int? level = null)
     {
-        var options = new GameOptions { Seed = seed, DataDir = dataDir, Autoplay = true };
+        var options = new GameOptions { Seed = seed, DataDir = dataDir, Autoplay = true, Dev = level is not null, Level = level };
         var host = GameSetup.CreateHost(options, new HeadlessDevice(1280, 720));
         var recorder = (RaceRecorder)host.Recorder!;
         recorder.Recording = true;
@@ -33,13 +33,16 @@ public sealed class ReplayDeterminismTests
         return done[races - 1];
     }
 
+    /// <summary>The first race of a run, the second (the clock, the adverts and the progress carried over), and one started at a later level.</summary>
     [Theory]
-    [InlineData(3, 1)]
-    [InlineData(5, 2)]
-    public void AWindowStyleRaceReplaysHeadless_ToTheSameDigestAtEveryFrame(int seed, int race)
+    [InlineData(3, 1, null)]
+    [InlineData(5, 2, null)]
+    [InlineData(6, 1, 14)]
+    public void AWindowStyleRaceReplaysHeadless_ToTheSameDigestAtEveryFrame(int seed, int race, int? level)
     {
         using var data = new TempDataFolder();
-        var (recorded, perFrame) = RecordWindowStyle(data.Path, seed, race);
+        var (recorded, perFrame) = RecordWindowStyle(data.Path, seed, race, level);
+        if (level is not null) Assert.Equal(level, recorded.Start.Progress.Level);
         Assert.NotEqual("", recorded.Result!.Winner);
 
         // Through the file form, as a player would send it.
