@@ -17,15 +17,8 @@ internal static class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
-    /// <summary>$XDG_CACHE_HOME/drawn-wheels, else ~/.cache/drawn-wheels.</summary>
-    public static string Folder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, GameFiles.Program);
-    }
+    /// <summary>The user's cache folder for the game: $XDG_CACHE_HOME/drawn-wheels or ~/.cache/drawn-wheels on Linux.</summary>
+    public static string Folder() => Engine.Platform.DefaultCacheFolder(GameFiles.Program);
 
     public static void Start()
     {

@@ -27,6 +27,29 @@ public static class Platform
     public static string DefaultDataFolder(string program) =>
         DefaultDataFolder(program, CurrentSystem, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
 
+    /// <summary>
+    /// Where a user's disposable files live (made again when lost): %LOCALAPPDATA%\&lt;program&gt; on Windows,
+    /// ~/Library/Caches/&lt;program&gt; on macOS, else $XDG_CACHE_HOME/&lt;program&gt; or ~/.cache/&lt;program&gt;.
+    /// </summary>
+    public static string DefaultCacheFolder(string program) =>
+        DefaultCacheFolder(program, CurrentSystem, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+
+    /// <summary>The cache folder of <paramref name="system"/>'s convention, from the environment and folders given.</summary>
+    public static string DefaultCacheFolder(string program, OsFamily system, Func<string, string?> environment,
+        Func<Environment.SpecialFolder, string> folders) => system switch
+    {
+        OsFamily.Windows => Path.Join(folders(Environment.SpecialFolder.LocalApplicationData), program),
+        OsFamily.MacOS => Path.Join(folders(Environment.SpecialFolder.UserProfile), "Library", "Caches", program),
+        _ => Path.Join(XdgRoot(environment("XDG_CACHE_HOME"), folders, ".cache"), program),
+    };
+
+    // An XDG base folder: the variable's value when it is an absolute path (a relative one is invalid and
+    // ignored), else the default below the home folder.
+    private static string XdgRoot(string? value, Func<Environment.SpecialFolder, string> folders, params string[] fallback) =>
+        !string.IsNullOrEmpty(value) && Path.IsPathRooted(value)
+            ? value
+            : Path.Join([folders(Environment.SpecialFolder.UserProfile), .. fallback]);
+
     /// <summary>The operating systems whose data folder conventions differ.</summary>
     public enum OsFamily { Unix, Windows, MacOS }
 
@@ -44,12 +67,7 @@ public static class Platform
             case OsFamily.MacOS:
                 return Path.Join(folders(Environment.SpecialFolder.UserProfile), "Library", "Application Support", program);
             default:
-                // The XDG rule: a relative value is invalid and is ignored.
-                var xdg = environment("XDG_DATA_HOME");
-                var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                    ? xdg
-                    : Path.Join(folders(Environment.SpecialFolder.UserProfile), ".local", "share");
-                return Path.Join(root, program);
+                return Path.Join(XdgRoot(environment("XDG_DATA_HOME"), folders, ".local", "share"), program);
         }
     }
 
