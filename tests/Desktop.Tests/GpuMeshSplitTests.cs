@@ -55,6 +55,27 @@ public sealed class GpuMeshSplitTests
     }
 
     [Fact]
+    public void Chunk_CutsALongMeshIntoLengths_KeepingEveryTriangleOnce()
+    {
+        // A ground-like strip: 50 boxes along 40 units of x.
+        var box = MeshBuilder.Box(new Vector3(0.5f), Engine.Color.White);
+        var mesh = Mesh.Combine([.. Enumerable.Range(0, 50).Select(i => (box, Matrix4x4.CreateTranslation(i * 0.8f, 0, 0)))]);
+
+        var parts = GpuMesh.Chunk(mesh);
+
+        Assert.InRange(parts.Count, 5, 6);
+        Assert.Equal(mesh.TriangleCount, parts.Sum(p => p.Indices.Length / 3));
+        foreach (var (vertices, _) in parts)
+        {
+            float length = vertices.Max(v => mesh.Positions[v].X) - vertices.Min(v => mesh.Positions[v].X);
+            Assert.True(length <= GpuMesh.StripLength + 0.5f, $"a length of {length} units");
+        }
+        // The same boxes in a short row stay whole.
+        var shortRow = Mesh.Combine([.. Enumerable.Range(0, 50).Select(i => (box, Matrix4x4.CreateTranslation(i * 0.2f, 0, 0)))]);
+        Assert.Single(GpuMesh.Chunk(shortRow));
+    }
+
+    [Fact]
     public void Chunk_LeavesASmallMeshInOnePart()
     {
         var mesh = MeshBuilder.Box(new Vector3(500, 1, 500), Engine.Color.White);

@@ -37,17 +37,27 @@ internal readonly record struct CameraView(
         return viewHeight > 0 ? ViewportHeight / viewHeight : 0;
     }
 
-    /// <summary>False when a sphere lies wholly outside the view (a cheap, conservative test).</summary>
-    public bool MaySee(Vector3 center, float radius)
+    /// <summary>
+    /// False when a box lies wholly outside the view: <paramref name="center"/> and <paramref name="half"/>
+    /// its size in the space of <paramref name="world"/>. Tighter than a sphere for long flat things (a ground
+    /// piece running past the edge of the view, its earth reaching far below it).
+    /// </summary>
+    public bool MaySeeBox(Vector3 center, Vector3 half, in Matrix4x4 world)
     {
-        var v = Vector3.Transform(center, View);
-        float depth = -v.Z;
-        if (depth + radius < Near || depth - radius > Far) return false;
-        if (Orthographic)
-            return MathF.Abs(v.X) <= HalfHeight * Aspect + radius && MathF.Abs(v.Y) <= HalfHeight + radius;
+        var m = world * View;
+        var c = Vector3.Transform(center, m);
+        // The box's half size along each view axis, whatever its turn.
+        float ex = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
+        float ey = MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
+        float ez = MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z;
+        float depth = -c.Z;
+        if (depth + ez < Near || depth - ez > Far) return false;
         float tx = HalfHeight * Aspect, ty = HalfHeight;
-        // Distance to a side plane grows with depth; the radius is widened by the plane's slant.
-        return MathF.Abs(v.X) <= depth * tx + radius * MathF.Sqrt(1 + tx * tx)
-            && MathF.Abs(v.Y) <= depth * ty + radius * MathF.Sqrt(1 + ty * ty);
+        if (Orthographic) return MathF.Abs(c.X) - ex <= tx && MathF.Abs(c.Y) - ey <= ty;
+        // Each side plane passes through the eye: outside when even the box's nearest corner is beyond it.
+        return c.X + tx * c.Z <= ex + tx * ez
+            && -c.X + tx * c.Z <= ex + tx * ez
+            && c.Y + ty * c.Z <= ey + ty * ez
+            && -c.Y + ty * c.Z <= ey + ty * ez;
     }
 }

@@ -6,7 +6,8 @@ namespace DrawnWheels.Desktop.Rendering;
 /// <summary>
 /// The GPU copy of one engine mesh: one or more raylib meshes (indices are 16-bit, so a mesh of more
 /// than 65,535 vertices is split by triangles into parts that each fit). A large and wide mesh (a
-/// landscape) is also cut into chunks of its area, each with its own bounds, so that the renderer draws
+/// landscape) is also cut into chunks of its area, and a long one (a ground piece, running along x past
+/// the edges of the view) into lengths along x, each chunk with its own bounds, so that the renderer draws
 /// only the chunks in view.
 /// </summary>
 /// <remarks>Owns its raylib meshes: <see cref="Unload"/> frees each exactly once. Window thread only.</remarks>
@@ -23,11 +24,23 @@ internal sealed unsafe class GpuMesh
     /// <summary>About how many chunks a mesh that is cut gets.</summary>
     public const int TargetChunks = 64;
 
+    /// <summary>A mesh is cut into lengths along x from this many triangles on...</summary>
+    public const int StripFromTriangles = 512;
+
+    /// <summary>...when it is at least this long along x; each length is at most <see cref="StripLength"/> long.</summary>
+    public const float StripFromLength = 16f;
+
+    /// <summary>
+    /// The length of a ground piece's chunk: a quarter of what the race camera sees across, so that a piece
+    /// running out of the view draws little beyond its edge, with few enough chunks to keep the calls cheap.
+    /// </summary>
+    public const float StripLength = 8f;
+
     private Raylib_cs.Mesh[] _parts;
-    private readonly (Vector3 Center, float Radius)[] _bounds;
+    private readonly (Vector3 Center, Vector3 Half)[] _bounds;
     private bool _unloaded;
 
-    private GpuMesh(Raylib_cs.Mesh[] parts, (Vector3, float)[] bounds, int version)
+    private GpuMesh(Raylib_cs.Mesh[] parts, (Vector3, Vector3)[] bounds, int version)
     {
         _parts = parts;
         _bounds = bounds;
@@ -38,13 +51,13 @@ internal sealed unsafe class GpuMesh
     public long LastUsedFrame { get; set; }
     public ReadOnlySpan<Raylib_cs.Mesh> Parts => _parts;
 
-    /// <summary>A sphere around each part, in the mesh's own space.</summary>
-    public ReadOnlySpan<(Vector3 Center, float Radius)> PartBounds => _bounds;
+    /// <summary>The box around each part (its centre and half its size), in the mesh's own space.</summary>
+    public ReadOnlySpan<(Vector3 Center, Vector3 Half)> PartBounds => _bounds;
 
     public static GpuMesh Upload(Engine.Mesh mesh)
     {
         var parts = new List<Raylib_cs.Mesh>();
-        var bounds = new List<(Vector3, float)>();
+        var bounds = new List<(Vector3, Vector3)>();
         foreach (var (vertices, indices) in Chunk(mesh))
         {
             parts.Add(UploadPart(mesh, vertices, indices));
@@ -61,12 +74,23 @@ internal sealed unsafe class GpuMesh
     internal static List<(int[] Vertices, ushort[] Indices)> Chunk(Engine.Mesh mesh)
     {
         var size = mesh.BoundsSize;
-        if (mesh.TriangleCount < ChunkFromTriangles || MathF.Max(size.X, size.Z) < ChunkFromExtent) return Split(mesh);
+        bool landscape = mesh.TriangleCount >= ChunkFromTriangles && MathF.Max(size.X, size.Z) >= ChunkFromExtent;
+        bool strip = mesh.TriangleCount >= StripFromTriangles && size.X >= StripFromLength;
+        if (!landscape && !strip) return Split(mesh);
 
-        // Cells about as square as the mesh allows, about TargetChunks of them.
         float ex = MathF.Max(size.X, 1e-3f), ez = MathF.Max(size.Z, 1e-3f);
-        int nx = Math.Clamp((int)MathF.Round(MathF.Sqrt(TargetChunks * ex / ez)), 1, TargetChunks);
-        int nz = Math.Clamp((int)MathF.Round(TargetChunks / (float)nx), 1, TargetChunks);
+        int nx, nz;
+        if (landscape)
+        {
+            // Cells about as square as the mesh allows, about TargetChunks of them.
+            nx = Math.Clamp((int)MathF.Round(MathF.Sqrt(TargetChunks * ex / ez)), 1, TargetChunks);
+            nz = Math.Clamp((int)MathF.Round(TargetChunks / (float)nx), 1, TargetChunks);
+        }
+        else
+        {
+            nx = Math.Clamp((int)MathF.Ceiling(ex / StripLength), 1, TargetChunks);
+            nz = 1;
+        }
         var cells = new List<int>[nx * nz];
         var p = mesh.Positions;
         var idx = mesh.Indices;
@@ -152,7 +176,7 @@ internal sealed unsafe class GpuMesh
         return result;
     }
 
-    private static (Vector3, float) BoundsOf(Vector3[] positions, int[] vertices)
+    private static (Vector3, Vector3) BoundsOf(Vector3[] positions, int[] vertices)
     {
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
@@ -161,7 +185,7 @@ internal sealed unsafe class GpuMesh
             min = Vector3.Min(min, positions[v]);
             max = Vector3.Max(max, positions[v]);
         }
-        return vertices.Length == 0 ? (Vector3.Zero, 0) : ((min + max) / 2, Vector3.Distance(min, max) / 2);
+        return vertices.Length == 0 ? (Vector3.Zero, Vector3.Zero) : ((min + max) / 2, (max - min) / 2);
     }
 
     private static Raylib_cs.Mesh UploadPart(Engine.Mesh mesh, int[] vertices, ushort[] indices)

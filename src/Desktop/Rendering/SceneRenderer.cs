@@ -130,7 +130,11 @@ public sealed class SceneRenderer : IDisposable
         _preparedScene = host.ActiveScene;
         _list.Collect(host);
         foreach (var drawer in _list.Drawers)
-            if (drawer.Mesh is { TriangleCount: > 0 } mesh) _meshes.Get(mesh);
+        {
+            if (drawer.Mesh is not { TriangleCount: > 0 } mesh) continue;
+            _meshes.Get(mesh);
+            foreach (var lod in mesh.Lods) _meshes.Get(lod.Mesh);
+        }
     }
 
     public void Dispose()
@@ -337,7 +341,10 @@ public sealed class SceneRenderer : IDisposable
             if (mesh is null || mesh.TriangleCount == 0) continue;
             var world = drawer.Transform.LocalToWorld;
             var center = Vector3.Transform(mesh.BoundsCenter, world);
-            if (!view.MaySee(center, BoundingRadius(mesh, world))) continue;
+            float radius = BoundingRadius(mesh, world);
+            if (!view.MaySeeBox(mesh.BoundsCenter, mesh.BoundsSize * 0.5f, world)) continue;
+            // Drawn small, a model with coarser copies draws the one its size on screen calls for.
+            if (mesh.Lods.Count > 0) mesh = mesh.For(2 * radius * view.PixelsPerUnit(center));
             if (drawer.Material is { Transparent: true } translucent)
             {
                 (translucent.DepthPrepass ? _prepassed : _transparent).Add((drawer, mesh, view.DepthOf(center)));
@@ -363,26 +370,28 @@ public sealed class SceneRenderer : IDisposable
     {
         var first = _opaque.ItemAt(members[0]);
         var gpu = _meshes.Get(first.Mesh);
-        if (gpu.Parts.Length != 1)
-        {
-            // A mesh split into several parts is big enough that one call per copy does not matter.
-            foreach (int i in members)
-            {
-                var item = _opaque.ItemAt(i);
-                DrawMesh(item.Drawer, item.Mesh, item.World, view);
-            }
-            return;
-        }
         if (_instanceMatrices.Length < members.Count) _instanceMatrices = new Matrix4x4[Math.Max(members.Count, _instanceMatrices.Length * 2)];
-        for (int i = 0; i < members.Count; i++) _instanceMatrices[i] = _opaque.ItemAt(members[i]).World.ToRaylib();
 
         var material = first.Drawer.Material;
         SetCull(material is { DoubleSided: true } ? CullState.None : first.Mirrored ? CullState.Front : CullState.Back);
         _instancedShader.SetSurface(material, first.Mesh);
-        var part = gpu.Parts[0];
-        Raylib.DrawMeshInstanced(part, _instancedShader.Material, _instanceMatrices, members.Count);
-        DrawCalls++;
-        Triangles += part.TriangleCount * members.Count;
+        var parts = gpu.Parts;
+        var bounds = gpu.PartBounds;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            // A mesh in chunks (the ground pieces of every lane): each chunk is drawn for the copies that see it.
+            int n = 0;
+            for (int i = 0; i < members.Count; i++)
+            {
+                var world = _opaque.ItemAt(members[i]).World;
+                if (parts.Length > 1 && !view.MaySeeBox(bounds[p].Center, bounds[p].Half, world)) continue;
+                _instanceMatrices[n++] = world.ToRaylib();
+            }
+            if (n == 0) continue;
+            Raylib.DrawMeshInstanced(parts[p], _instancedShader.Material, _instanceMatrices, n);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount * n;
+        }
         MeshesDrawn += members.Count;
     }
 
@@ -438,12 +447,11 @@ public sealed class SceneRenderer : IDisposable
         var matrix = world.ToRaylib();
         var parts = gpu.Parts;
         var bounds = gpu.PartBounds;
-        float scale = parts.Length > 1 ? MaxScale(world) : 1;
         for (int i = 0; i < parts.Length; i++)
         {
             var part = parts[i];
             // A mesh in several parts is big: skip the parts outside the view.
-            if (parts.Length > 1 && !view.MaySee(Vector3.Transform(bounds[i].Center, world), bounds[i].Radius * scale)) continue;
+            if (parts.Length > 1 && !view.MaySeeBox(bounds[i].Center, bounds[i].Half, world)) continue;
             Raylib.DrawMesh(part, _shader.Material, matrix);
             DrawCalls++;
             Triangles += part.TriangleCount;

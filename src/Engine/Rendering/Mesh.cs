@@ -60,6 +60,24 @@ public sealed class Mesh
         set { _indices = value; MarkChanged(); }
     }
 
+    /// <summary>
+    /// Coarser copies for small views, coarsest last, each with the on-screen size below which it stands in
+    /// (see <see cref="For"/>). Empty for most meshes. A <see cref="Clone"/> has none: its arrays may change.
+    /// </summary>
+    public IReadOnlyList<MeshLod> Lods { get; set; } = [];
+
+    /// <summary>
+    /// The mesh to draw when this one covers <paramref name="pixels"/> pixels on screen: the coarsest of
+    /// <see cref="Lods"/> whose threshold lies above that size, else this mesh itself.
+    /// </summary>
+    public Mesh For(float pixels)
+    {
+        var lods = Lods;
+        for (int i = lods.Count - 1; i >= 0; i--)
+            if (pixels < lods[i].BelowPixels) return lods[i].Mesh;
+        return this;
+    }
+
     public int VertexCount => _positions.Length;
     public int TriangleCount => _indices.Length / 3;
 

@@ -31,6 +31,31 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>
+    /// The share of segments and rings the round pieces (spheres, capsules, cylinders, cones) get, for the
+    /// coarser copies of a model that stand in when it is drawn small (see <see cref="MeshDetail"/>): 1 builds
+    /// them as asked. A piece never drops below <see cref="LeastSegments"/> segments and
+    /// <see cref="LeastRings"/> rings (<see cref="TinySegments"/> and <see cref="TinyRings"/> from a detail of
+    /// <see cref="TinyDetail"/> down, for copies drawn a few pixels across), nor gains any.
+    /// </summary>
+    public float Detail { get; set; } = MeshDetail.Current;
+
+    public const int LeastSegments = 6;
+    public const int LeastRings = 4;
+    public const float TinyDetail = 0.25f;
+    public const int TinySegments = 4;
+    public const int TinyRings = 3;
+
+    private int Coarsen(int count, int least)
+    {
+        if (Detail >= 1f || count <= least) return count;
+        return Math.Max(least, (int)MathF.Round(count * Detail));
+    }
+
+    private int CoarsenSegments(int count) => Coarsen(count, Detail <= TinyDetail ? TinySegments : LeastSegments);
+
+    private int CoarsenRings(int count) => Coarsen(count, Detail <= TinyDetail ? TinyRings : LeastRings);
+
     /// <summary>Adds one vertex (placed by <see cref="Transform"/>) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color)
     {
@@ -80,7 +105,7 @@ public sealed class MeshBuilder
 
     /// <summary>A smooth UV sphere; 10 segments and 6 rings read as a round low-poly ball.</summary>
     public MeshBuilder AddSphere(Vector3 center, float radius, Color color, int segments = 12, int rings = 8)
-        => AddCapsuleLike(center, radius, 0f, color, segments, Math.Max(2, rings));
+        => AddCapsuleLike(center, radius, 0f, color, CoarsenSegments(segments), Math.Max(2, CoarsenRings(rings)));
 
     /// <summary>A cylinder along local y with flat caps.</summary>
     public MeshBuilder AddCylinder(Vector3 center, float radius, float height, Color color, int segments = 16)
@@ -92,7 +117,10 @@ public sealed class MeshBuilder
 
     /// <summary>A capsule along local y: a cylinder of <paramref name="height"/> (caps excluded) with round ends.</summary>
     public MeshBuilder AddCapsule(Vector3 center, float radius, float height, Color color, int segments = 12, int rings = 8)
-        => AddCapsuleLike(center, radius, Math.Max(0f, height), color, segments, Math.Max(2, rings + rings % 2));
+    {
+        rings = CoarsenRings(rings);
+        return AddCapsuleLike(center, radius, Math.Max(0f, height), color, CoarsenSegments(segments), Math.Max(2, rings + rings % 2));
+    }
 
     /// <summary>
     /// A truncated cone between two circles on local y (<paramref name="bottom"/> below <paramref name="top"/>),
@@ -100,7 +128,7 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddFrustum(Vector3 bottom, float bottomRadius, Vector3 top, float topRadius, Color color, int segments = 16)
     {
-        segments = Math.Max(3, segments);
+        segments = Math.Max(3, CoarsenSegments(segments));
         float height = top.Y - bottom.Y;
         float slope = height != 0 ? (bottomRadius - topRadius) / height : 0;
         int sideStart = VertexCount;

@@ -20,10 +20,10 @@ internal static class BearModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.2f, 0.062f, Fur, FurDark, "BearArmL"),
-        CharacterBuilder.Arm(-1, 0.2f, 0.062f, Fur, FurDark, "BearArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.2f, 0.062f, Fur, FurDark, "BearArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.2f, 0.062f, Fur, FurDark, "BearArmR")),
         HeadPivot,
         new Vector3(0.2f, 0.47f, 0.02f),
         new Vector3(-0.2f, 0.47f, 0.02f),

@@ -18,10 +18,10 @@ internal static class CatModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.18f, 0.05f, Fur, White, "CatArmL"),
-        CharacterBuilder.Arm(-1, 0.18f, 0.05f, Fur, White, "CatArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.18f, 0.05f, Fur, White, "CatArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.18f, 0.05f, Fur, White, "CatArmR")),
         HeadPivot,
         new Vector3(0.18f, 0.45f, 0.02f),
         new Vector3(-0.18f, 0.45f, 0.02f),

@@ -25,7 +25,7 @@ public static class Crown
     private static readonly Color Sapphire = Color.FromHex("#3D8BE0");
     private const int Points = 6;
 
-    private static readonly Lazy<Mesh> SharedMesh = new(Build);
+    private static readonly Lazy<Mesh> SharedMesh = new(() => ModelDetail.Lods(Build));
 
     public static SceneObject Create(Scene scene, Transform? parent)
     {

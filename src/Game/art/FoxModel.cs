@@ -19,10 +19,10 @@ internal static class FoxModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.18f, 0.055f, Fur, Paw, "FoxArmL"),
-        CharacterBuilder.Arm(-1, 0.18f, 0.055f, Fur, Paw, "FoxArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.18f, 0.055f, Fur, Paw, "FoxArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.18f, 0.055f, Fur, Paw, "FoxArmR")),
         HeadPivot,
         new Vector3(0.18f, 0.46f, 0.02f),
         new Vector3(-0.18f, 0.46f, 0.02f),

@@ -18,10 +18,10 @@ internal static class FrogModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.17f, 0.045f, Skin, SkinDark, "FrogArmL"),
-        CharacterBuilder.Arm(-1, 0.17f, 0.045f, Skin, SkinDark, "FrogArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.17f, 0.045f, Skin, SkinDark, "FrogArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.17f, 0.045f, Skin, SkinDark, "FrogArmR")),
         HeadPivot,
         new Vector3(0.2f, 0.42f, 0.02f),
         new Vector3(-0.2f, 0.42f, 0.02f),

@@ -37,6 +37,12 @@ public static partial class GroundArt
     private static readonly Color Rope = Color.FromHex("#DCC48F");
     private static readonly Color Bone = Color.FromHex("#F1E9D8");
 
+    /// <summary>
+    /// The longest run of a flat stratum drawn as one quad. Lighting is worked out per vertex, so a run is
+    /// kept short enough that its highlight and fog still follow the face as the small patches did.
+    /// </summary>
+    private const float StratumRun = 2f;
+
     /// <summary>A line segment steeper than this many units up per unit across is a wall of earth, not grass.</summary>
     private const float Steep = 2.5f;
 
@@ -68,15 +74,17 @@ public static partial class GroundArt
     {
         var mb = new MeshBuilder();
         var rng = new Random(seed);
+        var runs = new StrataRuns(mb);
         foreach (var line in lines)
         {
             for (int i = 0; i + 1 < line.Length; i++)
             {
                 var a = line[i];
                 var b = line[i + 1];
-                if (b.X - a.X > 1e-4f) AddEarthColumns(mb, a, b);
+                if (b.X - a.X > 1e-4f) AddEarthColumns(mb, a, b, runs);
                 if (IsSteep(a, b)) AddWall(mb, a, b);
             }
+            runs.FlushAll();
             AddEndCap(mb, line[0], -1);
             AddEndCap(mb, line[^1], 1);
         }
@@ -159,7 +167,7 @@ public static partial class GroundArt
         }
     }
 
-    private static void AddEarthColumns(MeshBuilder mb, Vector2 a, Vector2 b)
+    private static void AddEarthColumns(MeshBuilder mb, Vector2 a, Vector2 b, StrataRuns runs)
     {
         // The topsoil follows the surface; below it the layers lie flat, as rock strata do.
         var la = new Vector2(a.X, MathF.Max(Bottom, a.Y - Topsoil));
@@ -186,10 +194,51 @@ public static partial class GroundArt
             {
                 float lower = k < StrataTops.Length ? StrataTops[k] : Bottom;
                 float u0 = MathF.Max(upper0, lower), u1 = MathF.Max(upper1, lower);
-                if (u0 - lower > 1e-4f || u1 - lower > 1e-4f)
+                // A layer's patches with a level top (every layer below the topsoil's, and the first on flat
+                // ground) join into runs; a patch under a slope is laid on its own.
+                if (MathF.Abs(u0 - u1) < 1e-4f) runs.Add(k, x0, x1, u0, lower);
+                else
+                {
+                    runs.Flush(k);
                     FaceFront(mb, new(x0, u0), new(x1, u1), new(x1, lower), new(x0, lower), Strata[k]);
+                }
                 upper0 = upper1 = lower;
             }
+        }
+    }
+
+    /// <summary>
+    /// The flat strata of one line being laid: per layer, the run of patches that meet end to end, drawn as
+    /// one quad when the next patch does not continue it, the run reaches <see cref="StratumRun"/>, or
+    /// the line ends. The same face with a fraction of the triangles.
+    /// </summary>
+    private sealed class StrataRuns(MeshBuilder mb)
+    {
+        private readonly (float From, float To, float Top, float Bottom)?[] _runs = new (float, float, float, float)?[StrataTops.Length + 1];
+
+        public void Add(int layer, float x0, float x1, float top, float bottom)
+        {
+            if (top - bottom <= 1e-4f) return;
+            if (_runs[layer] is { } run && MathF.Abs(run.To - x0) < 1e-4f && x1 - run.From <= StratumRun
+                && MathF.Abs(run.Top - top) < 1e-4f && MathF.Abs(run.Bottom - bottom) < 1e-4f)
+            {
+                _runs[layer] = run with { To = x1 };
+                return;
+            }
+            Flush(layer);
+            _runs[layer] = (x0, x1, top, bottom);
+        }
+
+        public void FlushAll()
+        {
+            for (int k = 0; k < _runs.Length; k++) Flush(k);
+        }
+
+        public void Flush(int layer)
+        {
+            if (_runs[layer] is not { } run) return;
+            FaceFront(mb, new(run.From, run.Top), new(run.To, run.Top), new(run.To, run.Bottom), new(run.From, run.Bottom), Strata[layer]);
+            _runs[layer] = null;
         }
     }
 

@@ -18,10 +18,10 @@ internal static class KoalaModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.19f, 0.06f, Fur, FurDark, "KoalaArmL"),
-        CharacterBuilder.Arm(-1, 0.19f, 0.06f, Fur, FurDark, "KoalaArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.19f, 0.06f, Fur, FurDark, "KoalaArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.19f, 0.06f, Fur, FurDark, "KoalaArmR")),
         HeadPivot,
         new Vector3(0.2f, 0.46f, 0.02f),
         new Vector3(-0.2f, 0.46f, 0.02f),

@@ -17,10 +17,10 @@ internal static class MouseModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.15f, 0.045f, Fur, Pink, "MouseArmL"),
-        CharacterBuilder.Arm(-1, 0.15f, 0.045f, Fur, Pink, "MouseArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.15f, 0.045f, Fur, Pink, "MouseArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.15f, 0.045f, Fur, Pink, "MouseArmR")),
         HeadPivot,
         new Vector3(0.16f, 0.39f, 0.02f),
         new Vector3(-0.16f, 0.39f, 0.02f),

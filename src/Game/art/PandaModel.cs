@@ -16,10 +16,10 @@ internal static class PandaModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.2f, 0.066f, Black, Black, "PandaArmL"),
-        CharacterBuilder.Arm(-1, 0.2f, 0.066f, Black, Black, "PandaArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.2f, 0.066f, Black, Black, "PandaArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.2f, 0.066f, Black, Black, "PandaArmR")),
         HeadPivot,
         new Vector3(0.21f, 0.47f, 0.02f),
         new Vector3(-0.21f, 0.47f, 0.02f),

@@ -17,10 +17,10 @@ internal static class PenguinModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        Flipper(+1, "PenguinArmL"),
-        Flipper(-1, "PenguinArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => Flipper(+1, "PenguinArmL")),
+        ModelDetail.Lods(() => Flipper(-1, "PenguinArmR")),
         HeadPivot,
         new Vector3(0.2f, 0.5f, 0f),
         new Vector3(-0.2f, 0.5f, 0f),

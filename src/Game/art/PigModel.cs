@@ -18,10 +18,10 @@ internal static class PigModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.17f, 0.06f, Skin, Hoof, "PigArmL"),
-        CharacterBuilder.Arm(-1, 0.17f, 0.06f, Skin, Hoof, "PigArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.17f, 0.06f, Skin, Hoof, "PigArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.17f, 0.06f, Skin, Hoof, "PigArmR")),
         HeadPivot,
         new Vector3(0.22f, 0.44f, 0.02f),
         new Vector3(-0.22f, 0.44f, 0.02f),

@@ -18,10 +18,10 @@ internal static class RabbitModel
     public static readonly Lazy<CharacterParts> Parts = new(Build);
 
     private static CharacterParts Build() => new(
-        BuildBody(),
-        BuildHead(),
-        CharacterBuilder.Arm(+1, 0.17f, 0.052f, Fur, FurShade, "RabbitArmL"),
-        CharacterBuilder.Arm(-1, 0.17f, 0.052f, Fur, FurShade, "RabbitArmR"),
+        ModelDetail.Lods(BuildBody),
+        ModelDetail.Lods(BuildHead),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(+1, 0.17f, 0.052f, Fur, FurShade, "RabbitArmL")),
+        ModelDetail.Lods(() => CharacterBuilder.Arm(-1, 0.17f, 0.052f, Fur, FurShade, "RabbitArmR")),
         HeadPivot,
         new Vector3(0.18f, 0.43f, 0.02f),
         new Vector3(-0.18f, 0.43f, 0.02f),

@@ -56,7 +56,7 @@ public static class Shoes
     {
         string key = id is not null && Styles.ContainsKey(id) ? id : DefaultId;
         var mesh = Meshes.GetOrAdd((key, right), k => new Lazy<Mesh>(() =>
-            ShoeModel.Build(Styles[k.Id], k.Right, k.Id + (k.Right ? "R" : "L")))).Value;
+            ModelDetail.Lods(() => ShoeModel.Build(Styles[k.Id], k.Right, k.Id + (k.Right ? "R" : "L"))))).Value;
         var shoe = scene.Create(key, parent);
         shoe.AddComponent<MeshHolder>().Mesh = mesh;
         shoe.AddComponent<MeshDrawer>().Material = ArtMaterials.Soft;

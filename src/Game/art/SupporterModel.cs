@@ -29,7 +29,7 @@ public static class SupporterModel
     ];
 
     private static readonly Lazy<(Mesh Body, Mesh Arm)>[] Meshes =
-        [.. Enumerable.Range(0, Variants).Select(v => new Lazy<(Mesh, Mesh)>(() => (Body(v), Arm(v))))];
+        [.. Enumerable.Range(0, Variants).Select(v => new Lazy<(Mesh, Mesh)>(() => (ModelDetail.SupporterLods(() => Body(v)), Arm(v))))];
 
     public static Mesh BodyMesh(int variant) => Meshes[Wrap(variant)].Value.Body;
 
@@ -47,9 +47,13 @@ public static class SupporterModel
         b.AddBox(new Vector3(0, 0.2f, 0), new Vector3(0.32f, 0.4f, 0.24f), Ink);
         b.AddBox(new Vector3(0, 0.58f, 0), new Vector3(0.42f, 0.4f, 0.28f), Shirt(v));
         b.AddBox(new Vector3(0, 0.95f, 0), new Vector3(0.32f, 0.32f, 0.3f), Skin(v));
-        b.AddBox(new Vector3(-0.07f, 0.98f, 0.155f), new Vector3(0.05f, 0.06f, 0.01f), Ink);
-        b.AddBox(new Vector3(0.07f, 0.98f, 0.155f), new Vector3(0.05f, 0.06f, 0.01f), Ink);
-        b.AddBox(new Vector3(0, 0.88f, 0.155f), new Vector3(0.12f, 0.05f, 0.01f), Mouth);
+        // Drawn small (a coarser copy), the face and the cap are left out: a pixel or two, and many triangles.
+        if (b.Detail < ModelDetail.SupporterFaceDetail) return b.ToMesh("SupporterBody");
+        // Eyes and mouth are painted on the face: flat quads just proud of it (as thin boxes their sides and backs
+        // were a third of the fan's triangles, and never more than a fraction of a pixel on screen).
+        b.AddQuad(new Vector3(-0.07f, 0.98f, 0.16f), new Vector3(0.025f, 0, 0), new Vector3(0, 0.03f, 0), Ink);
+        b.AddQuad(new Vector3(0.07f, 0.98f, 0.16f), new Vector3(0.025f, 0, 0), new Vector3(0, 0.03f, 0), Ink);
+        b.AddQuad(new Vector3(0, 0.88f, 0.16f), new Vector3(0.06f, 0, 0), new Vector3(0, 0.025f, 0), Mouth);
         if (v % 3 == 0) b.AddBox(new Vector3(0, 1.15f, 0), new Vector3(0.36f, 0.09f, 0.34f), Shirts[(v + 3) % Shirts.Length]);
         if (v % 3 == 1) b.AddBox(new Vector3(0, 1.12f, -0.02f), new Vector3(0.34f, 0.06f, 0.3f), Ink);
         return b.ToMesh("SupporterBody");

@@ -21,7 +21,7 @@ internal sealed class TrackArtKit
 
     public Material Coin { get; } = CoinArt.Material();
 
-    public static Mesh CoinMesh => Shared("coin", CoinArt.Coin);
+    public static Mesh CoinMesh => Shared("coin", () => ModelDetail.CoinLods(CoinArt.Coin));
 
     public static Mesh PlatformSlab => Shared("platform", FinishArt.PlatformSlab);
 

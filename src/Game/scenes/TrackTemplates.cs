@@ -178,7 +178,7 @@ public static class TrackTemplates
         var root = ground.Transform;
         float lineX = GroundDesigns.FinishLineX, posX = GroundDesigns.FinishPosX;
 
-        AddDrawer(scene, root, "FinishGate", TrackArtKit.Shared("finish/gate", () => Merge(FinishArt.FinishGate(lineX), FinishArt.FinishEnd(design.Length))), kit.Plain);
+        AddDrawer(scene, root, "FinishGate", TrackArtKit.Shared("finish/gate", () => ModelDetail.GateLods(() => Merge(FinishArt.FinishGate(lineX), FinishArt.FinishEnd(design.Length)))), kit.Plain);
 
         var lineObj = scene.Create("FinishLine", root, new Vector3(lineX, 0, 0));
         lineObj.Layer = Layers.Triggers;

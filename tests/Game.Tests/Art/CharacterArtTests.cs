@@ -120,4 +120,32 @@ public sealed class CharacterArtTests
         }
         return (min, max);
     }
+
+    /// <summary>
+    /// Drawn small, every part of every character, and every shoe, has coarser copies: each coarser than the
+    /// last, the smallest under two fifths of the full mesh, and all of the same height within 3 %, so a racer changes
+    /// neither size nor stance when its copy changes.
+    /// </summary>
+    [Fact]
+    public void CharactersAndShoes_HaveCoarserCopies_OfTheSameHeight()
+    {
+        var meshes = Characters.Ids.SelectMany(id =>
+        {
+            var character = Characters.Create(id, _scene, null);
+            return PartPaths.Select(path => character.Transform.Find(path)!.SceneObject.GetComponent<MeshHolder>()!.Mesh!);
+        }).Concat(Shoes.Ids.Select(id => Shoes.Create(id, _scene, null, right: true).GetComponent<MeshHolder>()!.Mesh!));
+
+        foreach (var mesh in meshes)
+        {
+            Assert.True(mesh.Lods.Count >= 2, $"{mesh.Name}: {mesh.Lods.Count} coarser copies");
+            int finer = mesh.TriangleCount;
+            foreach (var lod in mesh.Lods)
+            {
+                Assert.True(lod.Mesh.TriangleCount < finer, mesh.Name);
+                finer = lod.Mesh.TriangleCount;
+                Assert.InRange(lod.Mesh.BoundsSize.Y, mesh.BoundsSize.Y * 0.97f, mesh.BoundsSize.Y * 1.03f);
+            }
+            Assert.True(finer < mesh.TriangleCount * 0.4f, $"{mesh.Name}: {finer} of {mesh.TriangleCount} triangles at the coarsest");
+        }
+    }
 }

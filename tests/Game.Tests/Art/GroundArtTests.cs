@@ -53,4 +53,36 @@ public sealed class GroundArtTests
         Assert.Equal(3f, mesh.BoundsMin.Z, 4);
         Assert.Equal(3.5f, mesh.BoundsMax.Z, 4);
     }
+
+    /// <summary>
+    /// The earth's flat strata are laid as runs, not as one patch per point of the line: the front face of a
+    /// finely sampled flat line keeps the same area of every colour with a fraction of the triangles.
+    /// </summary>
+    [Fact]
+    public void Earth_OfAFinelySampledLine_CoversTheSameFaceWithFewTriangles()
+    {
+        // Ten units of flat ground sampled every 0.1 unit.
+        var line = Enumerable.Range(0, 101).Select(i => new Vector2(i * 0.1f, 0)).ToArray();
+        var mesh = GroundArt.Earth([line], 3);
+
+        var area = new Dictionary<Color, float>();
+        int front = 0;
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var (a, b, c) = (p[idx[t]], p[idx[t + 1]], p[idx[t + 2]]);
+            // The front face only: pebbles stand out of it, the end caps face along x.
+            if (a.Z != GroundArt.EarthHalfDepth || b.Z != a.Z || c.Z != a.Z) continue;
+            front++;
+            var color = mesh.Colors![idx[t]];
+            area[color] = area.GetValueOrDefault(color) + Vector3.Cross(b - a, c - a).Length() / 2;
+        }
+
+        // Topsoil, three strata and the deepest layer down to the bottom: ten units wide each.
+        Assert.Equal(5, area.Count);
+        Assert.Equal(10f * -GroundArt.Bottom, area.Values.Sum(), 2);
+        // One topsoil patch per sample, plus each flat layer in runs of at most two units.
+        Assert.True(front <= 2 * 100 + 2 * 5 * 4, $"{front} triangles on the front face");
+    }
 }
