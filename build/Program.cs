@@ -105,8 +105,8 @@ public static class Program
         return 0;
     }
 
-    // `dotnet publish` of the game for one target, into a folder of its own. Each target builds in
-    // intermediate folders of its own, so that no file of one target's build leaks into another's.
+    // `dotnet publish` of the game for one target, into a folder of its own (the project builds each
+    // target in intermediate folders of its own too).
     private static void Publish(string root, Target target, string folder, string ico)
     {
         var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false };
@@ -114,7 +114,6 @@ public static class Program
         {
             "publish", Path.Combine(root, "src", "Desktop", "Desktop.csproj"),
             "-c", "Release", "-r", target.Rid, "--self-contained", "-o", folder, "--nologo",
-            "-p:AppendRuntimeIdentifierToOutputPath=true",
         }) start.ArgumentList.Add(a);
         // The icon goes into drawn-wheels.exe, as Explorer and the taskbar show it.
         if (target.System == SystemKind.Windows) start.ArgumentList.Add($"-p:ApplicationIcon={ico}");
