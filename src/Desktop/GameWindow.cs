@@ -99,10 +99,10 @@ public static class GameWindow
                 {
                     // A replay of its own (--replay) or asked for on the pause panel: leaving it ends the
                     // program in the first case and starts the game again in the second.
-                    var end = ReplayViewer.Run(toReplay, device, renderer, font.Font, input);
+                    var end = ReplayViewer.Run(toReplay, device, renderer, font.Font, input, () => shot is { Done: true });
                     toReplay = null;
                     targetFps = -1;
-                    if (end == ReplayEnd.WindowClosed || options.Replay is not null) break;
+                    if (end == ReplayEnd.WindowClosed || options.Replay is not null || shot is { Done: true }) break;
                     host = createHost(options, device);
                     host.Renderer = renderer.Draw;
                     recorder = (RaceRecorder?)host.Recorder;

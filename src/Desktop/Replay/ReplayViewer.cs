@@ -37,13 +37,18 @@ internal sealed class ReplayViewer
     private readonly ReplayControls _controls;
     private readonly InputBridge _input;
     private readonly InputState _scratch = new();
+    private readonly Action<GameHost>? _beforePresent;
+    private readonly Func<bool> _stop;
     private ReplaySession _session;
+    private bool _told;
     private int _speed = 1;
     private bool _paused;
     private double _budget;
 
-    private ReplayViewer(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input)
+    private ReplayViewer(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input, Func<bool> stop)
     {
+        _beforePresent = renderer.BeforePresent;
+        _stop = stop;
         _recording = recording;
         _device = device;
         _renderer = renderer;
@@ -52,10 +57,13 @@ internal sealed class ReplayViewer
         _session = Begin();
     }
 
-    /// <summary>Plays <paramref name="recording"/> until it is left or the window closes.</summary>
-    public static ReplayEnd Run(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input)
+    /// <summary>
+    /// Plays <paramref name="recording"/> until it is left, the window closes or <paramref name="stop"/> says so
+    /// (a screenshot taken). What the renderer did before presenting (the screenshot) still runs, after the bar.
+    /// </summary>
+    public static ReplayEnd Run(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input, Func<bool> stop)
     {
-        var viewer = new ReplayViewer(recording, device, renderer, font, input);
+        var viewer = new ReplayViewer(recording, device, renderer, font, input, stop);
         var before = renderer.BeforePresent;
         renderer.BeforePresent = viewer.DrawOverlay;
         Raylib.SetTargetFPS(60);
@@ -95,7 +103,7 @@ internal sealed class ReplayViewer
 
     private ReplayEnd Loop()
     {
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_stop())
         {
             _input.Copy(_scratch);
             var action = ReplayControls.Pressed(_input.PressedKeys, Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition() : null);
@@ -113,6 +121,7 @@ internal sealed class ReplayViewer
                 case ReplayAction.Restart:
                     End();
                     _session = Begin();
+                    _told = false;
                     break;
                 case >= ReplayAction.Speed0 and <= ReplayAction.Speed3:
                     _speed = action - ReplayAction.Speed0;
@@ -132,8 +141,20 @@ internal sealed class ReplayViewer
             if (steps > 0) Run(steps);
             else if (action != ReplayAction.Step) _renderer.Draw(_session.Host);
             _renderer.PrepareLoadedScene(_session.Host);
+            TellVerdict();
         }
-        return ReplayEnd.WindowClosed;
+        return _stop() ? ReplayEnd.Left : ReplayEnd.WindowClosed;
+    }
+
+    /// <summary>Once the last frame has run: the verdict on standard output and in the log (a restart tells it again).</summary>
+    private void TellVerdict()
+    {
+        if (_told || _session.Verdict is not { } v) return;
+        _told = true;
+        string line = (v.Matches ? "replay: same race as recorded" : $"replay: differs from the recording from frame {v.FirstDivergentFrame}")
+            + $": winner {(v.Winner.Length > 0 ? v.Winner : "none")}, raceSeconds {v.RaceSeconds?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, digest {RecordingJson.Hex(v.Digest)}";
+        Console.WriteLine("drawn-wheels: " + line);
+        Platform.Log.Write(line);
     }
 
     /// <summary>Plays <paramref name="steps"/> recorded frames; only the last one is drawn.</summary>
@@ -158,5 +179,8 @@ internal sealed class ReplayViewer
             ? v.Matches ? "same race as recorded" : $"differs from frame {v.FirstDivergentFrame}"
             : $"frame {played} / {_recording.Frames.Count}";
         _controls.DrawBar(w, _paused || _session.Done, _speed, status, _session.Verdict is { Matches: false });
+        // The bar is in the frame before anything reads it back (a screenshot).
+        Rlgl.DrawRenderBatchActive();
+        _beforePresent?.Invoke(host);
     }
 }
