@@ -64,7 +64,7 @@ public class LongStrokeRaceBench : IInputScript
         _frames.Enqueue(_last with { Held = false });
         host.RunFrame(1 / 60.0);
         var wheel = host.ActiveScene!.FindObjectOfType<GameManager>()!.playerController!.wheel1!.GetComponentInChildren<WheelLineSc>();
-        SegmentsPerWheel = wheel?.Transform.ChildCount ?? 0;
+        SegmentsPerWheel = wheel?.SegmentCount ?? 0;
         if (SegmentsPerWheel < 900) throw new InvalidOperationException($"the spiral laid {SegmentsPerWheel} segments a wheel");
     }
 

@@ -39,7 +39,7 @@ public class StrokeReleaseBench
     {
         var race = _race!;
         race.Release();
-        if (race.Wheel1.GetComponentInChildren<WheelLineSc>()!.Transform.ChildCount != 1000)
+        if (race.Wheel1.GetComponentInChildren<WheelLineSc>()!.SegmentCount != 1000)
             throw new InvalidOperationException("the stroke did not lay 1,000 segments per wheel");
     }
 }

@@ -28,6 +28,7 @@ public class WheelMergeBench
         // Stop the reveal and show every segment at once, as the reveal leaves them before its merge.
         _wheel.StopAllSequences();
         race.Wheel2.GetComponentInChildren<WheelLineSc>()!.StopAllSequences();
+        _wheel.MakePendingSegments();
         foreach (var child in _wheel.Transform.Children)
         {
             if (!_wheel.childs.Contains(child.SceneObject)) _wheel.childs.Add(child.SceneObject);

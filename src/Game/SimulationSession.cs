@@ -216,7 +216,7 @@ internal sealed class SimulationSession
         if (wheel is not null && wheel != _lastWheel)
         {
             _lastWheel = wheel;
-            if (wheel.Transform.ChildCount > 0) race["segmentsPerWheel"] = wheel.Transform.ChildCount;
+            if (wheel.SegmentCount > 0) race["segmentsPerWheel"] = wheel.SegmentCount;
         }
 
         if (gm.winner.Length > 0 && double.IsNaN(_finishedAt))

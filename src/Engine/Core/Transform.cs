@@ -178,13 +178,24 @@ public sealed class Transform
     /// <summary>Direct child with this name, or a path of names separated by '/'.</summary>
     public Transform? Find(string name)
     {
+        // Walks the '/'-separated parts without splitting the string: a behaviour may look a child up every frame.
         Transform? current = this;
-        foreach (var part in name.Split('/'))
+        var rest = name.AsSpan();
+        while (true)
         {
-            current = current._children.FirstOrDefault(c => c.SceneObject.Name == part);
-            if (current is null) return null;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            current = current.ChildNamed(part);
+            if (current is null || slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
+    }
+
+    private Transform? ChildNamed(ReadOnlySpan<char> part)
+    {
+        for (int i = 0; i < _children.Count; i++)
+            if (part.SequenceEqual(_children[i].SceneObject.Name)) return _children[i];
+        return null;
     }
 
     /// <summary>First transform with this name in the subtree below (depth first, in child order).</summary>

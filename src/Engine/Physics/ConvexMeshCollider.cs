@@ -43,6 +43,24 @@ public sealed class ConvexMeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>
+    /// Builds a small hull and its shape tables once per process, without a shape, so that the first
+    /// wheel does not compile the hull code in the frame it is released in. Touches nothing shared:
+    /// call it from any thread while a scene loads.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Interlocked.Exchange(ref s_prepared, 1) == 1) return;
+        CodeWarmUp.Prepare(typeof(ConvexMeshCollider), typeof(HullShape), typeof(HullGeometry), typeof(ConvexHullBuilder), typeof(HullMesh));
+        ReadOnlySpan<Vector3> corners = [new(0, 0, -0.1f), new(1, 0, 0.1f), new(1, 1, -0.1f), new(0, 1, 0.1f)];
+        var mesh = ConvexHullBuilder.BuildExtruded(corners, ConvexHullBuilder.DefaultDirections, ConvexHullBuilder.DefaultMinThickness, into: null);
+        var geometry = new HullGeometry();
+        geometry.Build(mesh, Matrix4x4.Identity);
+        HullShape.CheckVolume(geometry);
+    }
+
+    private static int s_prepared;
+
     /// <summary>Uses a hull built earlier (it may be shared by several colliders, and is never written again); null removes the shape.</summary>
     public void SetHull(HullMesh? hull)
     {

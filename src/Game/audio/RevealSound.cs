@@ -26,7 +26,7 @@ public sealed class RevealSound : Behaviour
         }
         if (wheel is null || wheel.isDistroying) return;
         int shown = wheel.childs.Count;
-        int total = Math.Max(1, wheel.Transform.ChildCount);
+        int total = Math.Max(1, wheel.SegmentCount);
         if (shown > _shown)
             Platform.Audio.Play(Sounds.SegmentPop, 0.45f, 0.8f + 0.7f * Math.Clamp(shown / (float)total, 0f, 1f));
         _shown = shown;

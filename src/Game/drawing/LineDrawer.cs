@@ -257,6 +257,9 @@ public sealed class LineDrawer : Behaviour
     }
 
     /// <summary>Replaces the wheel on <paramref name="wheel"/> by a chain of segments along the stroke line.</summary>
+    // Compiled whole ahead of the first stroke (see WheelLayout.Prepare): a long stroke's loop would
+    // otherwise be recompiled in the middle of its release frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void CreateCubicMesh(SceneObject wheel, bool inverse)
     {
         if (line is null) return;

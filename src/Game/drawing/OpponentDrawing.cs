@@ -70,6 +70,9 @@ public sealed class OpponentDrawing : Behaviour
         controller.RefreshWheelsLine();
     }
 
+    // Compiled whole ahead of the first stroke (see WheelLayout.Prepare): a long stroke's loop would
+    // otherwise be recompiled in the middle of its release frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void CreateCubicMesh(LineCreature line, SceneObject wheel, bool inverse)
     {
         engine?.NewWheel();

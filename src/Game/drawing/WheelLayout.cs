@@ -53,14 +53,44 @@ internal static class WheelLayout
     }
 
     /// <summary>
-    /// Clones segments every <paramref name="spacing"/> from <paramref name="pos1"/> towards
+    /// Readies the code a release runs for the first time, once per process, while the scene loads:
+    /// otherwise the first stroke of a run pays tens of milliseconds of compilation in its release frame.
+    /// The segment's cloner and its corner table are made here (main thread; the clone is thrown away and
+    /// nothing of it reaches the game); the release path's methods and the wheel hull compile on a worker.
+    /// </summary>
+    public static void Prepare(SceneObject segmentTemplate)
+    {
+        if (segmentTemplate.GetComponent<MeshHolder>()?.Mesh is { } mesh) SegmentCorners.Of(mesh);
+        if (s_segmentPrepared) return;
+        s_segmentPrepared = true;
+        segmentTemplate.Scene.Instantiate(segmentTemplate).Destroy();
+        Task.Run(() =>
+        {
+            CodeWarmUp.Prepare(typeof(LineDrawer), typeof(WheelLayout), typeof(WheelLineSc), typeof(PendingSegments),
+                typeof(RevealHull), typeof(SegmentCorners), typeof(PartLineSc), typeof(EngineRot), typeof(WheelLookup),
+                typeof(OpponentDrawing), typeof(PhysicsWorld), typeof(Collider), typeof(MathUtil), typeof(Wait));
+            ConvexMeshCollider.Prepare();
+        });
+    }
+
+    private static bool s_segmentPrepared;
+
+    /// <summary>
+    /// Lays segments every <paramref name="spacing"/> from <paramref name="pos1"/> towards
     /// <paramref name="pos2"/> (the end point itself gets none), forward axis pointing back at pos1.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void SpawnBetweenPoints(SceneObject template, Vector3 pos1, Vector3 pos2, SceneObject parentMesh, float spacing)
     {
         int count = SegmentCount(pos1, pos2, spacing * parentMesh.Transform.LocalScale.X);
         if (count == 0) return;
         var rotation = SegmentRotation(pos1, pos2);
+        if (parentMesh.GetComponent<WheelLineSc>() is { } wheel)
+        {
+            // A wheel makes a long stroke's segments over the next frames (see PendingSegments).
+            for (int k = 0; k < count; k++) wheel.LayOutSegment(template, LerpByDistance(pos1, pos2, k * spacing), rotation);
+            return;
+        }
         var parent = parentMesh.Transform;
         var scene = parentMesh.Scene;
         for (int k = 0; k < count; k++)

@@ -44,6 +44,34 @@ public sealed class WheelLineSc : Behaviour
 
     private RevealHull Hull => _revealHull ??= new RevealHull(this);
 
+    // The segments laid out on this wheel, made now or over the next frames (see PendingSegments), in
+    // stroke order: the reveal walks this list.
+    private PendingSegments? _pending;
+    private readonly List<SceneObject> _made = new();
+    private bool _detectionsStopped;
+
+    /// <summary>Segments laid out on this wheel: its children, and those still to be made in the next frames.</summary>
+    public int SegmentCount => Transform.ChildCount + (_pending?.Count ?? 0);
+
+    /// <summary>Lays out one segment at a world position and rotation (see <see cref="PendingSegments"/>).</summary>
+    public void LayOutSegment(SceneObject template, Vector3 position, Quaternion rotation) =>
+        (_pending ??= new PendingSegments(this)).Add(template, position, rotation);
+
+    /// <summary>Makes every segment still waiting: for whoever needs all of them now (the merge).</summary>
+    public void MakePendingSegments() => _pending?.Make(int.MaxValue);
+
+    internal void OnSegmentMade(SceneObject segment)
+    {
+        _made.Add(segment);
+        if (_detectionsStopped) segment.GetComponent<PartLineSc>()?.StopTriggers();
+    }
+
+    protected override void Update()
+    {
+        if (isDistroying) return;
+        _pending?.Make(PendingSegments.PerFrame);
+    }
+
     /// <summary>The merged collider, once the wheel has been merged.</summary>
     public ConvexMeshCollider? MergedCollider => meshCollider;
 
@@ -56,10 +84,12 @@ public sealed class WheelLineSc : Behaviour
     private IEnumerator Reveal()
     {
         int c = speedDrawing;
-        var children = Transform.Children.ToArray();
-        foreach (var child in children)
+        // Every segment laid out when the reveal starts, in stroke order, made or not yet.
+        int total = _made.Count + (_pending?.Count ?? 0);
+        for (int i = 0; i < total; i++)
         {
-            var segment = child.SceneObject;
+            if (i >= _made.Count && !(_pending?.Make(1) ?? false)) break;
+            var segment = _made[i];
             if (segment.IsDestroyed) continue;
             childs.Add(segment);
             segment.SetActive(true);
@@ -90,6 +120,7 @@ public sealed class WheelLineSc : Behaviour
     /// </summary>
     public void CombineMeshs(bool newOne)
     {
+        MakePendingSegments();
         var obj = SceneObject;
         // The reveal's hull already covers every shown segment when nothing was shown past it.
         _revealHull?.Grow();
@@ -181,6 +212,7 @@ public sealed class WheelLineSc : Behaviour
         // A wheel still revealing stops colliding too: its loose segments have no colliders of their own.
         if (_revealHull?.Collider is { } revealing) revealing.Enabled = false;
         isDistroying = true;
+        _pending?.Clear();
         Shoes?.SetActive(false);
         StopAllSequences();
         StartSequence(Dismantle());
@@ -211,6 +243,7 @@ public sealed class WheelLineSc : Behaviour
     /// <summary>Clears the detection flag of every segment; stops quietly at a child without one.</summary>
     public void StopDetections()
     {
+        _detectionsStopped = true;
         foreach (var child in Transform.Children)
         {
             var part = child.SceneObject.GetComponent<PartLineSc>();

@@ -150,7 +150,7 @@ public sealed class RacerSc : Behaviour
     public static int FinishForceFor(int segments) =>
         (int)Math.Clamp((long)Math.Max(0, segments) * MaxFinishForce / 300, MinFinishForce, MaxFinishForce);
 
-    private static int SegmentCount(WheelLineSc? wheel) => wheel is { IsDestroyed: false } ? wheel.Transform.ChildCount : 0;
+    private static int SegmentCount(WheelLineSc? wheel) => wheel is { IsDestroyed: false } ? wheel.SegmentCount : 0;
 
     /// <summary>Slides the engine body's world x to <paramref name="pos"/>.x over 1 second; y and z are left to physics.</summary>
     public void MoveToFinishPos(Vector3 pos)

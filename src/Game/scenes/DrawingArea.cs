@@ -81,6 +81,7 @@ internal static class DrawingArea
         strokeLine.Layer = Layers.Stroke;
         drawer.lineTemplate = strokeLine;
         drawer.meshPartTemplate = DrawingTemplates.CreateSegmentTemplate(scene, templates);
+        WheelLayout.Prepare(drawer.meshPartTemplate);
         drawer.lineParent = lineParent;
         drawer.cam = cam;
         drawer.centerWheel1 = player.Wheel1;

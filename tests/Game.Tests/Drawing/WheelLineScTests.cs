@@ -279,4 +279,42 @@ public sealed class WheelLineScTests
         Assert.Equal(bodies, rig.Scene.Physics.BodyCount);
         Assert.Equal(0, ReleasedSegments.Of(rig.Scene)!.FallingCount);
     }
+
+    [Fact]
+    public void ALongStroke_IsMadeOverTheNextFrames_WhereImmediateClonesWouldHaveBeen()
+    {
+        using var rig = new DrawingRig();
+        var centre = rig.Wheel1;
+        rig.EngineBody.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        var wheel = WheelLayout.CreateWheelObject(centre, rig.Engine);
+        // The same chain cloned at once under a plain object placed like the wheel object.
+        var plain = rig.Scene.Create("Plain");
+        plain.Transform.SetParent(centre.Transform, keepWorld: true);
+        plain.Transform.LocalPosition = Vector3.Zero;
+        var c = centre.Transform.Position;
+        var corners = new[] { c, c + new Vector3(30, 5, 0), c + new Vector3(-20, 40, 0), c + new Vector3(10, -25, 0) };
+        for (int i = 0; i < corners.Length - 1; i++)
+        {
+            WheelLayout.SpawnBetweenPoints(rig.SegmentTemplate, corners[i], corners[i + 1], wheel.SceneObject, 0.1f);
+            WheelLayout.SpawnBetweenPoints(rig.SegmentTemplate, corners[i], corners[i + 1], plain, 0.1f);
+        }
+        int total = plain.Transform.ChildCount;
+        Assert.True(total > 1000);
+        Assert.Equal(PendingSegments.FirstBatch, wheel.Transform.ChildCount);
+        Assert.Equal(total, wheel.SegmentCount);
+
+        WheelLayout.FinishLayout(wheel, 1.3f, false, rig.ShoeR, null);
+        for (int i = 0; i < 1 + total / PendingSegments.PerFrame && wheel.Transform.ChildCount < total; i++) rig.Frames(1);
+        Assert.Equal(total, wheel.Transform.ChildCount);
+        Assert.Equal(total, wheel.SegmentCount);
+        for (int i = 0; i < total; i++)
+        {
+            var made = wheel.Transform.GetChild(i);
+            var cloned = plain.Transform.GetChild(i);
+            Assert.Equal(cloned.LocalPosition, made.LocalPosition);
+            Assert.Equal(cloned.LocalRotation, made.LocalRotation);
+            Assert.False(made.SceneObject.ActiveSelf && i >= wheel.childs.Count);
+        }
+        Assert.Equal(Segments(wheel).Take(wheel.childs.Count), wheel.childs);
+    }
 }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using DrawnWheels.Engine;
+
+namespace DrawnWheels.Game.Drawing;
+
+/// <summary>
+/// The segments of a wheel that are laid out but not made yet. A long stroke lays out thousands of
+/// segments in its release frame, and cloning them all there would stall that frame for tens of
+/// milliseconds; the reveal shows only a few per physics step. So the release frame makes the first
+/// <see cref="FirstBatch"/>, and each later frame <see cref="PerFrame"/> more, always ahead of the reveal.
+/// </summary>
+/// <remarks>
+/// Each segment's place in the wheel object is worked out when it is laid out, from the wheel object's
+/// placement at that moment, exactly as a clone placed then would have been; a segment made later is
+/// put there, so the wheel looks and collides as if every segment had been made at once. The segments
+/// are inactive until shown, so nothing else sees the difference but the wheel object's child count:
+/// <see cref="WheelLineSc.SegmentCount"/> counts these too. Main thread only.
+/// </remarks>
+internal sealed class PendingSegments(WheelLineSc wheel)
+{
+    /// <summary>Segments made at once in the release frame, per wheel: a short stroke is made whole.</summary>
+    public const int FirstBatch = 160;
+
+    /// <summary>Segments made in each later frame, per wheel: far more than the reveal shows.</summary>
+    public const int PerFrame = 320;
+
+    private struct Laid
+    {
+        public SceneObject Template;
+        public Vector3 LocalPosition;
+        public Quaternion LocalRotation;
+    }
+
+    // A plain array: its code is compiled ahead with this type's (see WheelLayout.Prepare), a list of
+    // a new element type would compile in the first release frame.
+    private Laid[] _queue = [];
+    private int _count;
+    private int _next;
+    private int _laidOut;
+
+    /// <summary>Laid out, not made yet.</summary>
+    public int Count => _count - _next;
+
+    /// <summary>
+    /// Lays a segment out at a world position and rotation: it is made now while the release frame's
+    /// first batch lasts, later otherwise.
+    /// </summary>
+    public void Add(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        var parent = wheel.Transform;
+        // What a clone's transform computes when it is placed at a world pose under this parent.
+        var localRotation = Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation));
+        var localPosition = Vector3.Transform(position, parent.WorldToLocal);
+        if (_count == _queue.Length)
+        {
+            var grown = new Laid[Math.Max(64, 2 * _queue.Length)];
+            Array.Copy(_queue, grown, _count);
+            _queue = grown;
+        }
+        _queue[_count++] = new Laid { Template = template, LocalPosition = localPosition, LocalRotation = localRotation };
+        if (++_laidOut <= FirstBatch) MakeNext();
+    }
+
+    /// <summary>Makes up to <paramref name="count"/> more segments, in stroke order; false when none was left.</summary>
+    public bool Make(int count)
+    {
+        bool any = false;
+        for (int i = 0; i < count && MakeNext(); i++) any = true;
+        return any;
+    }
+
+    /// <summary>Forgets what is not made yet (the wheel is going).</summary>
+    public void Clear()
+    {
+        _queue = [];
+        _count = 0;
+        _next = 0;
+    }
+
+    private bool MakeNext()
+    {
+        if (_next >= _count) return false;
+        var laid = _queue[_next];
+        _queue[_next++] = default;
+        var segment = wheel.Scene.Instantiate(laid.Template, wheel.Transform);
+        segment.Transform.LocalRotation = laid.LocalRotation;
+        segment.Transform.LocalPosition = laid.LocalPosition;
+        if (_next == _count) _count = _next = 0;
+        wheel.OnSegmentMade(segment);
+        return true;
+    }
+}
