@@ -22,6 +22,12 @@ public sealed class GhostRacer : Behaviour
     /// <summary>Seconds the copy takes to fade out once its run is over.</summary>
     public const float FadeSeconds = 0.6f;
 
+    /// <summary>
+    /// Most segments a ghost's wheel is built of: far more than a stroke across the drawing area lays, so only a
+    /// run from a hand-made file meets it, and its wheel stops there instead of building without end.
+    /// </summary>
+    public const int MaxSegments = 20_000;
+
     /// <summary>How opaque the copy is while it runs.</summary>
     public const float Opacity = 0.42f;
 
@@ -215,7 +221,7 @@ public sealed class GhostRacer : Behaviour
         {
             var a = new Vector3(points[i], 0f);
             var b = new Vector3(points[i + 1], 0f);
-            int count = WheelLayout.SegmentCount(a, b, segmentSpacing);
+            int count = Math.Min(WheelLayout.SegmentCount(a, b, segmentSpacing), MaxSegments - _entries.Count);
             if (count == 0) continue;
             var rotation = Matrix4x4.CreateFromQuaternion(WheelLayout.SegmentRotation(a, b));
             for (int k = 0; k < count; k++)

@@ -38,9 +38,12 @@ public sealed class GhostTrack
     public const int MaxWheels = 500;
     public const int MaxPointsPerWheel = 10_000;
 
-    /// <summary>Bound of a position in world units, and of a stroke point from its first point in drawing-plane units.</summary>
+    /// <summary>
+    /// Bound of a position in world units, and of a stroke point from its first point in drawing-plane units (the
+    /// drawing area is a few units across on any screen).
+    /// </summary>
     public const float MaxCoordinate = 100_000f;
-    public const float MaxStrokeCoordinate = 1_000f;
+    public const float MaxStrokeCoordinate = 100f;
     public const float MaxScale = 100f;
     public const int MaxNameLength = 64;
 

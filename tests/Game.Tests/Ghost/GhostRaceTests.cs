@@ -133,4 +133,22 @@ public sealed class GhostRaceTests
         Assert.True(rig.Until(() => !ghost.IsShown, limit: 60));
         Assert.True(ghost.RaceTime >= recorded.Track.Duration + GhostRacer.FadeSeconds - 0.05f);
     }
+
+    [Fact]
+    public void AStrokeFromAHandMadeFile_BuildsAWheelOfAtMostTheSegmentCap()
+    {
+        var host = new GameHost(1) { RethrowExceptions = true };
+        var scene = host.CreateEmptyScene();
+        var gm = scene.Create("GameManager").AddComponent<GameManager>();
+        var ghost = GhostBuilder.BuildRacer(scene, gm, 0.1f);
+        var run = new GhostTrack();
+        run.AddPose(0f, 0f, 1f, 0f);
+        // Forty pairs of points 98 units apart: 39,200 segments at one every 0.1.
+        Assert.True(run.AddWheel(0f, 0f, 1f, Enumerable.Range(0, 41).Select(i => new Vector2(i % 2 == 0 ? -49f : 49f, 0f)).ToList()));
+        ghost.Play(run);
+        gm.raceStartedAt = 0;
+        host.RunFrame(1 / 60.0);
+        Assert.True(ghost.IsShown);
+        Assert.Equal(GhostRacer.MaxSegments * DrawingTemplates.SegmentMesh.VertexCount, ghost.wheel1!.Mesh!.VertexCount);
+    }
 }

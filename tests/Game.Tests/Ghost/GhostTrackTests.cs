@@ -69,6 +69,7 @@ public sealed class GhostTrackTests
         { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[]},"wheels":[]}""", "poses.a is missing" },
         { """{"v":1,"character":7,"shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "character is not text" },
         { """{"v":1,"character":"","shoes":"","map":[3,-1],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "map piece -1" },
+        { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[{"t":0,"a":0,"scale":1,"points":[0,0,200000,0]}]}""", "point 1 is out of range" },
         { """[1,2]""", "not an object" },
         { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0,1""", "not JSON" },
         { $$"""{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[{{string.Join(",", Enumerable.Repeat(1, GhostTrack.MaxPoses + 1))}}],"x":[],"y":[],"a":[]},"wheels":[]}""", "more than" },
