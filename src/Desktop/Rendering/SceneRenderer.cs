@@ -345,7 +345,11 @@ public sealed class SceneRenderer : IDisposable
             float radius = BoundingRadius(mesh, world);
             if (!view.MaySeeBox(mesh.BoundsCenter, mesh.BoundsSize * 0.5f, world)) continue;
             // Drawn small, a model with coarser copies draws the one its size on screen calls for.
-            if (mesh.Lods.Count > 0) mesh = mesh.For(2 * radius * view.PixelsPerUnit(center));
+            if (mesh.Lods.Count > 0)
+            {
+                _meshes.KeepLevels(mesh);
+                mesh = mesh.For(2 * radius * view.PixelsPerUnit(center));
+            }
             if (drawer.Material is { Transparent: true } translucent)
             {
                 (translucent.DepthPrepass ? _prepassed : _transparent).Add((drawer, mesh, view.DepthOf(center)));
