@@ -27,7 +27,16 @@ public static partial class Simulation
     /// <param name="prepare">Changes the host before the first scene loads (tests cripple the autoplay player).</param>
     internal static int Run(GameOptions options, Action<GameHost>? prepare)
     {
-        var report = Play(options, prepare);
+        JsonObject report;
+        try
+        {
+            report = Play(options, prepare);
+        }
+        catch (Exception e) when (options.Replay is not null && e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("drawn-wheels: --replay: the replay's own data folder can't be made: " + e.Message);
+            return 1;
+        }
         // Headless, standard error is the screen: the save notice is told there, once.
         if (SaveNotice.Message is { } notice) Console.Error.WriteLine("drawn-wheels: " + notice);
         string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });

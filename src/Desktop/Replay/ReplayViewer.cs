@@ -64,7 +64,17 @@ internal sealed class ReplayViewer
     /// </summary>
     public static ReplayEnd Run(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input, Func<bool> stop)
     {
-        var viewer = new ReplayViewer(recording, device, renderer, font, input, stop);
+        ReplayViewer viewer;
+        try
+        {
+            viewer = new ReplayViewer(recording, device, renderer, font, input, stop);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("drawn-wheels: the replay's own data folder can't be made: " + e.Message);
+            Platform.Log.Write("replay: the replay's own data folder can't be made: " + e.Message);
+            return ReplayEnd.Left;
+        }
         var before = renderer.BeforePresent;
         renderer.BeforePresent = viewer.DrawOverlay;
         Raylib.SetTargetFPS(60);

@@ -19,6 +19,19 @@ public sealed record ProgressSnapshot(
     public static ProgressSnapshot Of(Data data) => new(
         data.chapter, data.levelInChapter, data.level, data.groundsCount,
         data.forceNewGround, data.coins, data.replayed, data.LastLevelMap?.ToArray());
+
+    /// <summary>A new progress record holding these members (a replay starts from it).</summary>
+    public Data ToData() => new()
+    {
+        chapter = Chapter,
+        levelInChapter = LevelInChapter,
+        level = Level,
+        groundsCount = GroundsCount,
+        forceNewGround = ForceNewGround,
+        coins = Coins,
+        replayed = Replayed,
+        LastLevelMap = LastLevelMap?.ToList(),
+    };
 }
 
 /// <summary>The snapshot's JSON, written by code generated at build time: no reflection, so a trimmed release writes it too.</summary>

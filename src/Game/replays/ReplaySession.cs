@@ -49,7 +49,8 @@ public sealed class ReplaySession : IInputPlayback, IAdOutcomeSource, IDisposabl
     /// <summary>
     /// Sets up a host to play <paramref name="recording"/>. <paramref name="simulate"/> keeps the headless
     /// run's defaults (no settings from a preferences store); <paramref name="keepEveryFrameDigest"/>
-    /// keeps the racers' digest after every frame (tests).
+    /// keeps the racers' digest after every frame (tests). Throws <see cref="IOException"/> (or
+    /// <see cref="UnauthorizedAccessException"/>) when the replay's data folder can't be made.
     /// </summary>
     public static ReplaySession Start(RaceRecording recording, IDevice device, bool simulate, bool keepEveryFrameDigest = false)
     {
@@ -67,52 +68,58 @@ public sealed class ReplaySession : IInputPlayback, IAdOutcomeSource, IDisposabl
             Width = s.Width,
             Height = s.Height,
         };
-        File.WriteAllText(Path.Combine(folder, AdSettings.FileName), s.AdSettingsJson);
+        AtomicFile.WriteAllBytes(Path.Combine(folder, AdSettings.FileName), System.Text.Encoding.UTF8.GetBytes(s.AdSettingsJson));
         var replayDevice = new ReplayDevice(device, s.Width, s.Height);
         IsPlaying = true;
-        var host = GameSetup.CreateHost(options, replayDevice);
-        var recorder = (RaceRecorder)host.Recorder!;
-        var session = new ReplaySession(recording, host, replayDevice, folder, recorder);
-        session.PrepareFolder();
-        host.Input.DevKeys = s.DevKeys;
-        if (host.Ads is { } ads) ads.Outcomes = session;
+        try
+        {
+            var host = GameSetup.CreateHost(options, replayDevice);
+            var recorder = (RaceRecorder)host.Recorder!;
+            var session = new ReplaySession(recording, host, replayDevice, folder, recorder);
+            session.PrepareFolder();
+            host.Input.DevKeys = s.DevKeys;
+            if (host.Ads is { } ads) ads.Outcomes = session;
 
-        // The program's start as far as the race needs it: the loading scene's ad manager asks for its
-        // adverts on its first frame (their loads end only as the recording says).
-        host.LoadSceneNow(GameSetup.LoadingSceneIndex);
-        host.RunFrame(0);
+            // The program's start as far as the race needs it: the loading scene's ad manager asks for its
+            // adverts on its first frame (their loads end only as the recording says).
+            host.LoadSceneNow(GameSetup.LoadingSceneIndex);
+            host.RunFrame(0);
 
-        host.FindObjectOfType<ADManager>()?.RestoreReplayState(s.AdManager);
-        host.Ads?.Restore(s.Ads);
-        host.Clock.Restore(s.Clock);
-        host.Input.RestorePointer(s.PointerHeld, s.PointerPosition);
-        GameSettings.Current.reduceMotion = s.ReduceMotion;
-        if (!simulate) GameSettings.Current.ApplyTo(host);
-        host.Input.Playback = session;
-        recorder.Recording = true;
-        recorder.KeepEveryFrameDigest = keepEveryFrameDigest;
-        recorder.NextSeed = recording.Seed;
-        recorder.Finished += r => session._replayed = r;
-        host.LoadSceneNow(GameSetup.RaceSceneIndex);
-        return session;
+            host.FindObjectOfType<ADManager>()?.RestoreReplayState(s.AdManager);
+            host.Ads?.Restore(s.Ads);
+            host.Clock.Restore(s.Clock);
+            host.Input.RestorePointer(s.PointerHeld, s.PointerPosition);
+            GameSettings.Current.reduceMotion = s.ReduceMotion;
+            if (!simulate) GameSettings.Current.ApplyTo(host);
+            host.Input.Playback = session;
+            recorder.Recording = true;
+            recorder.KeepEveryFrameDigest = keepEveryFrameDigest;
+            recorder.NextSeed = recording.Seed;
+            recorder.Finished += r => session._replayed = r;
+            host.LoadSceneNow(GameSetup.RaceSceneIndex);
+            return session;
+        }
+        catch
+        {
+            // Half set up: nothing is playing, and the folder made for it goes.
+            IsPlaying = false;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only untidy.
+            }
+            throw;
+        }
     }
 
     /// <summary>The race's starting record, items and outfit, written into the replay's own data folder.</summary>
     private void PrepareFolder()
     {
         var s = Recording.Start;
-        var p = s.Progress;
-        var data = new Data
-        {
-            chapter = p.Chapter,
-            levelInChapter = p.LevelInChapter,
-            level = p.Level,
-            groundsCount = p.GroundsCount,
-            forceNewGround = p.ForceNewGround,
-            coins = p.Coins,
-            replayed = p.Replayed,
-            LastLevelMap = p.LastLevelMap?.ToList(),
-        };
+        var data = s.Progress.ToData();
         SaveSystem.SavePlayerData(data);
         PlayerData.data = data;
         foreach (var (name, unlocked) in s.Items)

@@ -15,7 +15,8 @@ public sealed class ReplayDeterminismTests
     /// Plays the autoplay game on frames of 8 to 40 ms drawn from a seeded generator, recording every race,
     /// until <paramref name="races"/> race scenes have ended; returns the last one's recording.
     /// </summary>
-    internal static (RaceRecording Recording, IReadOnlyList<ulong> PerFrame) RecordWindowStyle(string dataDir, int seed, int races, int? level = null)
+    internal static (RaceRecording Recording, IReadOnlyList<ulong> PerFrame) RecordWindowStyle(string dataDir, int seed, int races, int? level = null,
+        Action<GameHost, IReadOnlyList<RaceRecording>>? afterFrame = null)
     {
         var options = new GameOptions { Seed = seed, DataDir = dataDir, Autoplay = true, Dev = level is not null, Level = level };
         var host = GameSetup.CreateHost(options, new HeadlessDevice(1280, 720));
@@ -27,7 +28,10 @@ public sealed class ReplayDeterminismTests
         host.LoadSceneNow(GameSetup.LoadingSceneIndex);
         var clock = new Random(seed * 7 + 1);
         for (int frame = 0; frame < 60 * 60 * 4 && done.Count < races; frame++)
+        {
             host.RunFrame(0.008 + clock.NextDouble() * 0.032);
+            afterFrame?.Invoke(host, done.ConvertAll(d => d.Item1));
+        }
         Assert.True(done.Count >= races, $"only {done.Count} race(s) ended");
         Assert.Equal(0, host.ExceptionCount);
         return done[races - 1];
@@ -59,6 +63,26 @@ public sealed class ReplayDeterminismTests
         Assert.Equal(recorded.Result.Winner, verdict.Winner);
         Assert.Equal(recorded.Result.RaceSeconds, verdict.RaceSeconds);
         Assert.Equal(0, replay.Host.ExceptionCount);
+    }
+
+    /// <summary>A race raced beside a ghost (the first race's run) replays without one to the same digest: the ghost touches nothing.</summary>
+    [Fact]
+    public void ARaceWithAGhostBesideIt_ReplaysWithoutTheGhost_ToTheSameDigest()
+    {
+        using var data = new TempDataFolder();
+        bool shown = false;
+        var (recorded, perFrame) = RecordWindowStyle(data.Path, 3, 2, afterFrame: (host, done) =>
+        {
+            if (done.Count == 0 || host.ActiveScene?.FindObjectOfType<DrawnWheels.Game.Ghost.GhostRacer>(includeInactive: true) is not { } ghost) return;
+            Assert.True(DrawnWheels.Game.Ghost.GhostTrack.TryRead(done[0].Ghost!.Value, out var first, out var error), error);
+            ghost.findRun = () => first;
+            shown |= ghost.IsShown;
+        });
+        Assert.True(shown, "the ghost never showed");
+        using var replay = ReplaySession.Start(recorded, new HeadlessDevice(), simulate: true, keepEveryFrameDigest: true);
+        replay.PlayToEnd();
+        Assert.True(replay.Verdict!.Matches, $"differs from frame {replay.Verdict.FirstDivergentFrame}");
+        Assert.Equal(perFrame, replay.Digest!.PerFrame);
     }
 
     /// <summary>The digests see a change that a player would not: one frame 5 ms longer, or a stroke drawn 30 pixels lower.</summary>
