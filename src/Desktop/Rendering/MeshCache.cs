@@ -36,6 +36,18 @@ internal sealed class MeshCache : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Keeps the GPU copies of a model's other levels of detail from being freed while one of them is drawn,
+    /// so that a model hovering around a threshold switches copies without uploading them again.
+    /// </summary>
+    public void KeepLevels(Engine.Mesh full)
+    {
+        if (_meshes.TryGetValue(full, out var gpu)) gpu.LastUsedFrame = _frame;
+        var lods = full.Lods;
+        for (int i = 0; i < lods.Count; i++)
+            if (_meshes.TryGetValue(lods[i].Mesh, out var lod)) lod.LastUsedFrame = _frame;
+    }
+
     /// <summary>Called once after each drawn frame.</summary>
     public void EndFrame()
     {

@@ -225,6 +225,7 @@ public sealed class SceneRenderer : IDisposable
         {
             SetLighting(cam, view);
             DrawMeshes(cam, view);
+            DrawPrepassed(view);
 
             SetCull(CullState.None);
             foreach (var line in _list.Polylines)
@@ -344,7 +345,11 @@ public sealed class SceneRenderer : IDisposable
             float radius = BoundingRadius(mesh, world);
             if (!view.MaySeeBox(mesh.BoundsCenter, mesh.BoundsSize * 0.5f, world)) continue;
             // Drawn small, a model with coarser copies draws the one its size on screen calls for.
-            if (mesh.Lods.Count > 0) mesh = mesh.For(2 * radius * view.PixelsPerUnit(center));
+            if (mesh.Lods.Count > 0)
+            {
+                _meshes.KeepLevels(mesh);
+                mesh = mesh.For(2 * radius * view.PixelsPerUnit(center));
+            }
             if (drawer.Material is { Transparent: true } translucent)
             {
                 (translucent.DepthPrepass ? _prepassed : _transparent).Add((drawer, mesh, view.DepthOf(center)));
@@ -415,13 +420,13 @@ public sealed class SceneRenderer : IDisposable
             foreach (var (drawer, mesh, _) in _transparent) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
             _transparent.Clear();
         }
-        DrawPrepassed(view);
     }
 
     /// <summary>
-    /// The translucent meshes that lay down their depth first: a pass writing depth only, then the colour pass,
-    /// which the depth test (less or equal) lets through at each pixel's nearest surface alone. Called with the
-    /// depth mask off; it leaves it off and the colour mask on.
+    /// The translucent meshes that lay down their depth first, right after the opaque ones: a pass writing depth
+    /// only, then the colour pass, which the depth test (less or equal) lets through at each pixel's nearest
+    /// surface alone. Lines, particles and glass drawn later test against that depth, so what lies in front of
+    /// such a figure (a racer's flames) still blends over it. Called and left with the depth mask on.
     /// </summary>
     private void DrawPrepassed(in CameraView view)
     {
@@ -429,11 +434,11 @@ public sealed class SceneRenderer : IDisposable
         _prepassed.Sort(_farthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableDepthMask();
         foreach (var (drawer, mesh, _) in _prepassed) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         foreach (var (drawer, mesh, _) in _prepassed) DrawMesh(drawer, mesh, drawer.Transform.LocalToWorld, view);
+        Rlgl.EnableDepthMask();
         _prepassed.Clear();
     }
 

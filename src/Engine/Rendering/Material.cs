@@ -34,9 +34,10 @@ public sealed class Material
     public bool Transparent { get; set; }
 
     /// <summary>
-    /// With <see cref="Transparent"/>: the meshes of such materials first lay down their depth, then blend only
-    /// their nearest surface, after every other translucent mesh. A translucent figure made of many parts then
-    /// reads as one see-through shape, without its hidden parts showing through its front.
+    /// With <see cref="Transparent"/>: the meshes of such materials are drawn right after the opaque ones, first
+    /// laying down their depth, then blending only their nearest surface. A translucent figure made of many parts
+    /// then reads as one see-through shape, without its hidden parts showing through its front; other translucent
+    /// things in front of it blend over it, those behind it are hidden where it covers them.
     /// </summary>
     public bool DepthPrepass { get; set; }
 
