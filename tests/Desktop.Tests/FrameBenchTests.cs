@@ -38,6 +38,11 @@ public sealed class FrameBenchTests
             Assert.Equal(5, slowest.Count);
             Assert.Equal((double)race["max"]!, (double)slowest[0]!["ms"]!, 2);
             Assert.All(slowest, f => Assert.Contains((string)f!["phase"]!, new[] { "start", "countdown", "race", "finished" }));
+            // The breakdown by mesh accounts for the race's triangles, most first (the landscape and the ground lead).
+            var byMesh = json["trianglesByMesh"]!.AsObject().Select(kv => (double)kv.Value!).ToArray();
+            Assert.InRange(byMesh.Sum(), (double)race["triangles"]! * 0.7, (double)race["triangles"]! + 1);
+            Assert.Equal(byMesh.OrderByDescending(t => t), byMesh);
+            Assert.InRange((double)json["renderScale"]!, 0.5, 1);
         }
         finally
         {

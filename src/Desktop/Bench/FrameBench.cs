@@ -83,6 +83,7 @@ public static class FrameBench
             }
 
             var loadAtStart = LoadAverage();
+            var byMesh = raceRenderer.TrianglesByMesh = new Dictionary<string, long>(StringComparer.Ordinal);
             double seconds = options.Seconds ?? DefaultSeconds;
             int raceFrames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));
             var race = new FrameStats();
@@ -105,6 +106,7 @@ public static class FrameBench
 
             var report = Report(options, seconds, race.Summarize(), trivial.Summarize(), host.ExceptionCount, wall.Elapsed.TotalSeconds);
             report["renderScale"] = Math.Round(raceRenderer.RenderScaleUsed, 2);
+            report["trianglesByMesh"] = TopMeshes(byMesh, race.Count);
             report["loadAverage"] = new JsonObject { ["start"] = loadAtStart, ["end"] = LoadAverage(), ["cpus"] = Environment.ProcessorCount };
             report["slowestFrames"] = slowest.ToJson();
             string json = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
@@ -172,6 +174,18 @@ public static class FrameBench
         ["drawCalls"] = Math.Round(s.DrawCalls, 1),
         ["triangles"] = Math.Round(s.Triangles),
     };
+
+    /// <summary>How many of the meshes with the most triangles the report names.</summary>
+    private const int TopMeshesKept = 15;
+
+    /// <summary>The meshes (by name) with the most triangles, as their mean per race frame, most first.</summary>
+    private static JsonObject TopMeshes(Dictionary<string, long> byMesh, int frames)
+    {
+        var top = new JsonObject();
+        foreach (var (name, sum) in byMesh.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal).Take(TopMeshesKept))
+            top[name] = Math.Round(sum / (double)Math.Max(1, frames));
+        return top;
+    }
 
     private static double Ratio(double a, double b) => b > 0 ? Math.Round(a / b, 2) : 0;
 

@@ -71,6 +71,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Mesh triangles submitted in the last frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>
+    /// When set, every frame adds the triangles it submits to the entry of the mesh's name (the frame
+    /// benchmark's breakdown); the names are the meshes' own strings, so counting allocates nothing once
+    /// each name is in.
+    /// </summary>
+    public Dictionary<string, long>? TrianglesByMesh { get; set; }
+
     /// <summary>Wall time of the last frame from the start of drawing until the frame was handed to the swap.</summary>
     public double SubmitSeconds { get; private set; }
 
@@ -396,6 +403,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(parts[p], _instancedShader.Material, _instanceMatrices, n);
             DrawCalls++;
             Triangles += parts[p].TriangleCount * n;
+            Tally(first.Mesh, parts[p].TriangleCount * n);
         }
         MeshesDrawn += members.Count;
     }
@@ -460,8 +468,16 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(part, _shader.Material, matrix);
             DrawCalls++;
             Triangles += part.TriangleCount;
+            Tally(mesh, part.TriangleCount);
         }
         MeshesDrawn++;
+    }
+
+    private void Tally(Engine.Mesh mesh, int triangles)
+    {
+        if (TrianglesByMesh is not { } tally) return;
+        ref long sum = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(tally, mesh.Name, out _);
+        sum += triangles;
     }
 
     private void SetCull(CullState state)
