@@ -52,6 +52,12 @@ public sealed class InputBridge
     public IReadOnlyList<KeyboardKey> PressedKeys => _pressedRaw;
 
     /// <summary>
+    /// True when the left button went down at least once between the last two calls of <see cref="Copy"/>,
+    /// however soon it came up again (for the window's own controls, which read no engine frame).
+    /// </summary>
+    public bool PointerPressedSinceLastFrame { get; private set; }
+
+    /// <summary>
     /// Writes this frame's hardware state. The pointer is the left mouse button, its position flipped
     /// to the engine's bottom-left origin.
     /// </summary>
@@ -65,13 +71,16 @@ public sealed class InputBridge
         {
             _buttonEvents.Clear();
             MouseButtonHook.Drain(_buttonEvents);
+            PointerPressedSinceLastFrame = _buttonEvents.Contains(true);
             foreach (bool down in _buttonEvents) input.AddPointerEvent(down);
             input.SetPointer(held, position);
         }
         else
         {
-            input.SetPointer(held, position,
-                Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+            // Without the hook a press and release between two frames are not seen at all.
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            PointerPressedSinceLastFrame = pressed;
+            input.SetPointer(held, position, pressed, Raylib.IsMouseButtonReleased(MouseButton.Left));
         }
 
         _pressed.Clear();

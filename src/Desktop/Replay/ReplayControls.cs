@@ -39,12 +39,17 @@ internal sealed class ReplayControls(Font font)
 
     private static Rectangle ButtonRect(int i) => new(Gap + i * (ButtonWidth + Gap), Gap, ButtonWidth, BarHeight - 2 * Gap);
 
-    /// <summary>The control a key pressed or a click on the bar (window pixels, origin top-left) asks for.</summary>
-    public static ReplayAction Pressed(IReadOnlyList<KeyboardKey> keys, Vector2? click)
+    /// <summary>
+    /// Every control the keys pressed since the last window frame (in order, repeats kept) and a click on the
+    /// bar (window pixels, origin top-left) ask for, in that order: three taps of Right between two frames
+    /// are three steps.
+    /// </summary>
+    public static void Pressed(IReadOnlyList<KeyboardKey> keys, Vector2? click, List<ReplayAction> into)
     {
-        foreach (var key in keys)
+        into.Clear();
+        for (int i = 0; i < keys.Count; i++)
         {
-            var a = key switch
+            var a = keys[i] switch
             {
                 KeyboardKey.Space => ReplayAction.PlayPause,
                 KeyboardKey.One or KeyboardKey.Kp1 => ReplayAction.Speed0,
@@ -56,14 +61,20 @@ internal sealed class ReplayControls(Font font)
                 KeyboardKey.Escape => ReplayAction.Leave,
                 _ => ReplayAction.None,
             };
-            if (a != ReplayAction.None) return a;
+            if (a != ReplayAction.None) into.Add(a);
         }
         if (click is { } p)
         {
             for (int i = 0; i < Buttons.Length; i++)
-                if (Raylib.CheckCollisionPointRec(p, ButtonRect(i))) return Buttons[i].Action;
+            {
+                var r = ButtonRect(i);
+                if (p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height)
+                {
+                    into.Add(Buttons[i].Action);
+                    break;
+                }
+            }
         }
-        return ReplayAction.None;
     }
 
     public void DrawBar(int width, bool paused, int speed, string status, bool bad)

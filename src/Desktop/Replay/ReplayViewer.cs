@@ -37,6 +37,7 @@ internal sealed class ReplayViewer
     private readonly ReplayControls _controls;
     private readonly InputBridge _input;
     private readonly InputState _scratch = new();
+    private readonly List<ReplayAction> _actions = new();
     private readonly Action<GameHost>? _beforePresent;
     private readonly Func<bool> _stop;
     private ReplaySession _session;
@@ -116,28 +117,35 @@ internal sealed class ReplayViewer
         while (!Raylib.WindowShouldClose() && !_stop())
         {
             _input.Copy(_scratch);
-            var action = ReplayControls.Pressed(_input.PressedKeys, Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition() : null);
-            switch (action)
+            // The bridge's latched press, not raylib's button state: a click shorter than a frame still counts.
+            ReplayControls.Pressed(_input.PressedKeys, _input.PointerPressedSinceLastFrame ? Raylib.GetMousePosition() : null, _actions);
+            int stepsAsked = 0;
+            foreach (var action in _actions)
             {
-                case ReplayAction.Leave:
-                    return ReplayEnd.Left;
-                case ReplayAction.PlayPause:
-                    _paused = !_paused;
-                    break;
-                case ReplayAction.Step:
-                    _paused = true;
-                    Run(1);
-                    break;
-                case ReplayAction.Restart:
-                    End();
-                    _session = Begin();
-                    _told = false;
-                    break;
-                case >= ReplayAction.Speed0 and <= ReplayAction.Speed3:
-                    _speed = action - ReplayAction.Speed0;
-                    _paused = false;
-                    break;
+                switch (action)
+                {
+                    case ReplayAction.Leave:
+                        return ReplayEnd.Left;
+                    case ReplayAction.PlayPause:
+                        _paused = !_paused;
+                        break;
+                    case ReplayAction.Step:
+                        _paused = true;
+                        stepsAsked++;
+                        break;
+                    case ReplayAction.Restart:
+                        End();
+                        _session = Begin();
+                        _told = false;
+                        stepsAsked = 0;
+                        break;
+                    case >= ReplayAction.Speed0 and <= ReplayAction.Speed3:
+                        _speed = action - ReplayAction.Speed0;
+                        _paused = false;
+                        break;
+                }
             }
+            if (stepsAsked > 0) Run(stepsAsked);
             int steps = 0;
             if (!_paused && !_session.Done)
             {
@@ -149,7 +157,7 @@ internal sealed class ReplayViewer
                 }
             }
             if (steps > 0) Run(steps);
-            else if (action != ReplayAction.Step) _renderer.Draw(_session.Host);
+            else if (stepsAsked == 0) _renderer.Draw(_session.Host);
             _renderer.PrepareLoadedScene(_session.Host);
             TellVerdict();
         }
@@ -173,6 +181,11 @@ internal sealed class ReplayViewer
         var host = _session.Host;
         for (int i = 0; i < steps && !_session.Done; i++)
         {
+            // The recorded window changed size (a resize, fullscreen): this one follows, so the picture matches the layout.
+            var f = _recording.Frames[_session.FramesPlayed];
+            if (_session.FramesPlayed > 0 && _recording.Frames[_session.FramesPlayed - 1] is var before
+                && (before.Width, before.Height) != (f.Width, f.Height) && !Raylib.IsWindowFullscreen())
+                Raylib.SetWindowSize(f.Width, f.Height);
             host.Renderer = i == steps - 1 ? _renderer.Draw : null;
             _session.Step();
         }
