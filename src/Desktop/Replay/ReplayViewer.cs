@@ -181,6 +181,11 @@ internal sealed class ReplayViewer
         var host = _session.Host;
         for (int i = 0; i < steps && !_session.Done; i++)
         {
+            // The recorded window changed size (a resize, fullscreen): this one follows, so the picture matches the layout.
+            var f = _recording.Frames[_session.FramesPlayed];
+            if (_session.FramesPlayed > 0 && _recording.Frames[_session.FramesPlayed - 1] is var before
+                && (before.Width, before.Height) != (f.Width, f.Height) && !Raylib.IsWindowFullscreen())
+                Raylib.SetWindowSize(f.Width, f.Height);
             host.Renderer = i == steps - 1 ? _renderer.Draw : null;
             _session.Step();
         }

@@ -5,17 +5,18 @@ using DrawnWheels.Game.Replays;
 namespace DrawnWheels.Game.Tests.Replays;
 
 /// <summary>
-/// A race played in the window under Xvfb with a real pointer driven by xdotool (a circle drawn, the result
-/// screens clicked through, the interstitial closed) replays headless to the racers' digests it recorded.
+/// A race played in the window under Xvfb with a real pointer driven by xdotool (a wobbly ellipse drawn, the
+/// result screens clicked through, the interstitial closed) replays headless to the racers' digests it recorded.
 /// </summary>
 /// <remarks>
 /// The fixture holds the game's behaviour as it was recorded: a change that moves any racer (tuning, a new
 /// draw from the shared generator) makes this test fail, and the fixture is then recorded again:
 /// <code>
 /// Xvfb :62 -screen 0 1920x1080x24 &amp;
-/// DISPLAY=:62 drawn-wheels --data-dir /tmp/rec --windowed 1280x720 --seed 11 --record window-race.json
+/// DISPLAY=:62 drawn-wheels --data-dir /tmp/rec --windowed 1280x720 --record window-race.json
 /// </code>
-/// press PLAY, draw a circle in the drawing area with xdotool mousedown/mousemove/mouseup, wait for the
+/// press PLAY (xdotool mousemove 960 590 click 1, the window at 320,180 of the screen), draw a closed
+/// stroke in the drawing area with xdotool mousedown 1, mousemove along it and mouseup 1, wait for the
 /// finish, press COLLECT and NEXT LEVEL and close the advert: the file is written as the next race loads.
 /// </remarks>
 [Collection("Platform")]
