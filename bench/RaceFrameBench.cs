@@ -12,8 +12,8 @@ namespace DrawnWheels.Bench;
 /// <remarks>
 /// <para>Steady (<see cref="Redraws"/> false): a frame of the race in which nobody lays out, reveals or
 /// lets go of a wheel. Every iteration starts a fresh race, plays 15 s into it with the usual
-/// strokes, then stops the redraws and lets the last reveals finish; its 320 frames (about 5 s) stay
-/// inside the race.</para>
+/// strokes, then stops the redraws and lets the last reveals finish; its 256 frames (about 4 s) end
+/// before the first racer reaches the finish (at about 22 s with seed 1).</para>
 /// <para>With redraws: the race as it is played, one host for the whole run: the strokes of the
 /// player and the opponents, their reveals and merges, the finishes and the next levels' loads.</para>
 /// </remarks>
@@ -21,7 +21,7 @@ namespace DrawnWheels.Bench;
 [InvocationCount(FramesPerIteration)]
 public class RaceFrameBench
 {
-    public const int FramesPerIteration = 320;
+    public const int FramesPerIteration = 256;
 
     private GameHost? _host;
     private readonly List<string> _dirs = new();
@@ -45,8 +45,8 @@ public class RaceFrameBench
         {
             if (host.Input.Script is AutoplayPlayer autoplay) autoplay.RedrawEvery = (1e6, 1e6);
             foreach (var opponent in host.ActiveScene!.FindObjectsOfType<OpponentDrawing>()) opponent.StopDrawing();
-            // An opponent's wait for its next stroke may still be running, and the last reveals must end.
-            for (int i = 0; i < 60 * 8; i++) host.RunFrame(1 / 60.0);
+            // The last reveals end (an opponent's stroke of a few hundred segments takes about 2 s).
+            for (int i = 0; i < 60 * 3; i++) host.RunFrame(1 / 60.0);
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -83,7 +83,11 @@ public sealed class SceneObject
 
     internal void AttachCloned(Component c) => _components.Add(c);
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        if (c is UiWidget) UiLayout.Changed(Transform);
+    }
 
     public T? GetComponent<T>() where T : class
     {

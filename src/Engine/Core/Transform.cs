@@ -140,10 +140,13 @@ public sealed class Transform
         }
         bool wasActive = SceneObject.ActiveInHierarchy;
 
+        // A widget under another parent is placed in another rectangle.
+        UiLayout.Changed(Parent);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
         SceneObject.OnParentChanged();
+        UiLayout.Changed(parent);
 
         if (keepWorld)
         {
@@ -229,6 +232,7 @@ public sealed class Transform
 
     internal void DetachFromParentInternal()
     {
+        UiLayout.Changed(Parent);
         Parent?._children.Remove(this);
         Parent = null;
     }

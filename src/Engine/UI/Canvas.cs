@@ -90,19 +90,40 @@ public sealed class Canvas : Component
     /// <summary>True when the pointer is over a raycast target of any active canvas this frame.</summary>
     public static bool IsPointerOverUi(GameHost host) => UiHit.Test(host, host.Input.PointerPosition) is not null;
 
-    /// <summary>Places this canvas and every widget below it for the current screen size.</summary>
+    // What the last layout was made for: the screen and the scale; set when a change below needs a new one.
+    internal bool LayoutChanged;
+    private Vector2 _laidOutScreen;
+    private float _laidOutScale;
+    private bool _laidOut;
+
+    /// <summary>
+    /// Places this canvas and every widget below it for the current screen size, when a widget's
+    /// placement, the overlay's tree or the screen changed since the last layout; otherwise every widget
+    /// already stands where a layout would put it, and nothing is done.
+    /// </summary>
     public void RefreshLayout()
+    {
+        if (_laidOut && !LayoutChanged && _laidOutScreen == ScreenSize && _laidOutScale == ScaleFactor) return;
+        LayOutNow();
+    }
+
+    private void LayOutNow()
     {
         ApplyTransform();
         var rect = LocalRect;
         foreach (var child in Transform.Children) LayOut(child, rect);
+        // Changes the layout itself made (driven children placed by their widget) are part of it.
+        LayoutChanged = false;
+        _laidOutScreen = ScreenSize;
+        _laidOutScale = ScaleFactor;
+        _laidOut = true;
     }
 
     internal override void OnAttachedInternal() => ApplyTransform();
 
     private void Rescale()
     {
-        if (SceneObject is not null) RefreshLayout();
+        if (SceneObject is not null) LayOutNow();
     }
 
     protected internal override void OnEnable() => UiInput.For(Host).Register(this);

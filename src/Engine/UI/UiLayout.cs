@@ -5,6 +5,25 @@ namespace DrawnWheels.Engine;
 /// <summary>Rectangles and screen matrices of the overlay tree.</summary>
 internal static class UiLayout
 {
+    /// <summary>
+    /// Marks the nearest canvas at or above <paramref name="t"/> for a new layout: something there may
+    /// have moved a widget's rectangle (a placement value set on a widget with children, a widget added
+    /// or removed, an object moved to another parent). A canvas lays out again only when marked (or when
+    /// the screen changed) since its last layout. Main thread.
+    /// </summary>
+    public static void Changed(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is not Canvas canvas) continue;
+                canvas.LayoutChanged = true;
+                return;
+            }
+        }
+    }
+
     /// <summary>The screen in pixels, from the platform's device.</summary>
     public static Vector2 ScreenSize
     {

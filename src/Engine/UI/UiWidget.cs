@@ -29,6 +29,7 @@ public abstract class UiWidget : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _placedLocal;
+    private Rect _placedIn;
     private bool _placed;
 
     /// <summary>Tint and opacity of the widget (a label's text colour).</summary>
@@ -63,7 +64,7 @@ public abstract class UiWidget : Component
     {
         get
         {
-            if (SceneObject is not null) Adopt(ParentRect());
+            if (SceneObject is not null) Adopt();
             return _anchoredPosition;
         }
         set { var p = BeginChange(); _anchoredPosition = value; PlaceIn(p); }
@@ -148,7 +149,8 @@ public abstract class UiWidget : Component
                 local = Vector2.Transform(value, inv);
             var lp = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(local, lp.Z);
-            Adopt(ParentRect());
+            if (Transform.ChildCount > 0) UiLayout.Changed(Transform);
+            Adopt();
         }
     }
 
@@ -181,12 +183,16 @@ public abstract class UiWidget : Component
         }
     }
 
-    internal override void OnAttachedInternal() => PlaceIn(ParentRect());
+    internal override void OnAttachedInternal()
+    {
+        UiLayout.Changed(Transform);
+        PlaceIn(ParentRect());
+    }
 
     /// <summary>Places the widget inside <paramref name="parentRect"/> and returns its own rectangle.</summary>
     internal Rect Layout(Rect parentRect)
     {
-        Adopt(parentRect);
+        Adopt();
         PlaceIn(parentRect);
         var own = LocalRectIn(parentRect);
         OnLayout(own);
@@ -231,20 +237,25 @@ public abstract class UiWidget : Component
     private Rect BeginChange()
     {
         if (SceneObject is null) return default;
-        var p = ParentRect();
-        Adopt(p);
-        return p;
+        // The widget places itself as the value is set; only what lies below it waits for the layout.
+        if (Transform.ChildCount > 0) UiLayout.Changed(Transform);
+        Adopt();
+        return ParentRect();
     }
 
-    private void Adopt(Rect parentRect)
+    /// <summary>
+    /// An outside move of the local position (a tween's) becomes the anchored position, measured in the
+    /// parent rectangle the widget was last placed in: the move stays relative to the anchors whenever
+    /// the widget is placed again, whichever rectangle it is placed in then.
+    /// </summary>
+    private void Adopt()
     {
         if (!_placed) return;
         var lp = Transform.LocalPosition;
         var local = new Vector2(lp.X, lp.Y);
         if (local == _placedLocal) return;
-        _anchoredPosition = local - AnchorReference(parentRect);
+        _anchoredPosition = local - AnchorReference(_placedIn);
         _placedLocal = local;
-        _placed = true;
     }
 
     private void PlaceIn(Rect parentRect)
@@ -254,6 +265,7 @@ public abstract class UiWidget : Component
         var lp = Transform.LocalPosition;
         if (lp.X != target.X || lp.Y != target.Y) Transform.LocalPosition = new Vector3(target, lp.Z);
         _placedLocal = target;
+        _placedIn = parentRect;
         _placed = true;
     }
 }

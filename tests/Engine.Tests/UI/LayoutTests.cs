@@ -111,4 +111,67 @@ public sealed class LayoutTests
         label.ShrinkToFit = true;
         Assert.Equal(20f, label.FittedFontSize, 4);
     }
+
+    /// <summary>Counts the layout passes that reach it.</summary>
+    private sealed class Probe : UiWidget
+    {
+        public int Layouts;
+
+        internal override void OnLayout(Rect localRect) => Layouts++;
+    }
+
+    [Fact]
+    public void TheCanvasLaysOutAgain_OnlyWhenSomethingOnItChanged()
+    {
+        using var k = new UiTestKit(800, 600);
+        var panel = k.Add<UiImage>("panel");
+        panel.Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(400, 200));
+        var probe = k.Add<Probe>("probe", panel.Transform);
+        probe.Stretch();
+        k.Frame();
+        int before = probe.Layouts;
+        k.Frame();
+        k.Frame();
+        Assert.Equal(before, probe.Layouts);
+
+        // A leaf placed anew places itself; its siblings' layout does not change.
+        var leaf = k.Add<UiImage>("leaf");
+        k.Frame();
+        before = probe.Layouts;
+        leaf.AnchoredPosition = new Vector2(5, 5);
+        k.Frame();
+        Assert.Equal(before, probe.Layouts);
+
+        foreach (var change in new Action[]
+                 {
+                     () => panel.Size = new Vector2(300, 100),
+                     () => k.T.Scene.Create("new parent", k.CanvasObject.Transform).Transform.SetParent(panel.Transform),
+                     () => k.Device.ScreenWidth = 900,
+                 })
+        {
+            before = probe.Layouts;
+            change();
+            k.Frame();
+            Assert.Equal(before + 1, probe.Layouts);
+        }
+        Assert.Equal(new Rect(100, 100, 300, 100), probe.ScreenRect);
+    }
+
+    [Fact]
+    public void AMovedWidget_KeepsItsOffsetFromItsAnchor_WhenTheScreenChangesLater()
+    {
+        using var k = new UiTestKit(800, 600);
+        var badge = k.Add<UiImage>("badge");
+        badge.Place(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(20, 20));
+        k.Frame();
+        // A tween nudges it, frames pass, then the window is resized.
+        badge.Transform.LocalPosition += new Vector3(-30, 0, 0);
+        k.Frame();
+        k.Frame();
+        k.Device.ScreenWidth = 1000;
+        k.Device.ScreenHeight = 500;
+        k.Frame();
+        // The pivot is the top-right corner: 40 from the right edge, 10 from the top; the centre 10 further in.
+        Assert.Equal(new Vector2(1000 - 40 - 10, 500 - 10 - 10), badge.ScreenRect.Center);
+    }
 }
