@@ -37,6 +37,13 @@ public sealed class SceneRenderer : IDisposable
     private RenderTexture2D _scaled;
     private bool _hasScaled;
     private Scene? _preparedScene;
+    private bool _shadersWarm;
+
+    /// <summary>One small triangle, drawn once with each lit shader before the first scene with meshes shows.</summary>
+    private readonly Engine.Mesh _warmMesh = new(
+        [new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(-1, 1, 0)],
+        [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+        [0, 1, 2]) { Name = "ShaderWarmUp" };
 
     public SceneRenderer(LoadedFont font, UiPainter ui)
     {
@@ -142,6 +149,38 @@ public sealed class SceneRenderer : IDisposable
             _meshes.Get(mesh);
             foreach (var lod in mesh.Lods) _meshes.Get(lod.Mesh);
         }
+        if (_list.Drawers.Count > 0) WarmShaders();
+    }
+
+    /// <summary>
+    /// A software rasteriser compiles a shader for the target it draws into on its first draw there (about
+    /// 7 ms for the lit one): one tiny triangle with each lit shader, into the target the 3D view draws into,
+    /// does that here. The next frame clears it before anything is shown.
+    /// </summary>
+    private void WarmShaders()
+    {
+        if (_shadersWarm) return;
+        _shadersWarm = true;
+        bool scaled = _hasScaled;
+        Rlgl.DrawRenderBatchActive();
+        if (scaled) Raylib.BeginTextureMode(_scaled);
+        Rlgl.Viewport(0, 0, 1, 1);
+        Rlgl.EnableDepthTest();
+        SetCull(CullState.Back);
+        var part = _meshes.Get(_warmMesh).Parts[0];
+        var identity = Matrix4x4.Identity.ToRaylib();
+        _shader.SetSurface(null, _warmMesh);
+        Raylib.DrawMesh(part, _shader.Material, identity);
+        if (_instancedShader.IsValid)
+        {
+            _instanceMatrices[0] = identity;
+            _instancedShader.SetSurface(null, _warmMesh);
+            Raylib.DrawMeshInstanced(part, _instancedShader.Material, _instanceMatrices, 1);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        if (scaled) Raylib.EndTextureMode();
+        else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     public void Dispose()
