@@ -63,7 +63,8 @@ public static partial class RecordingJson
         if (precision is not ("float" or "double")) throw new Refused("dtPrecision: not float or double");
         var start = ReadStart(Member(root, "start", JsonValueKind.Object));
         var frames = ReadFrames(Member(root, "frames", JsonValueKind.Array), start, precision == "float");
-        var result = root.TryGetProperty("result", out var res) && res.ValueKind == JsonValueKind.Object ? ReadResult(res) : null;
+        // Every recording the game writes ends with its result; one without it has nothing to be checked against.
+        var result = ReadResult(Member(root, "result", JsonValueKind.Object));
         JsonElement? ghost = root.TryGetProperty("ghost", out var g) && g.ValueKind == JsonValueKind.Object ? g.Clone() : null;
         return new RaceRecording
         {

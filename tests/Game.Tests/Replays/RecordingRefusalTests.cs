@@ -33,6 +33,7 @@ public sealed class RecordingRefusalTests
         { "unknown advert kind", "unknown advert kind" },
         { "item name with a path", "is not an item name" },
         { "digest not hex", "result.digest" },
+        { "no result", "result: missing" },
     };
 
     [Theory]
@@ -81,6 +82,7 @@ public sealed class RecordingRefusalTests
             case "unknown advert kind": Frames(r)[2] = new JsonArray(0.01, new JsonObject { ["a"] = new JsonArray(new JsonArray("Popup", 3)) }); break;
             case "item name with a path": start["items"]!["../../etc/passwd"] = true; break;
             case "digest not hex": r["result"]!["digest"] = "not a digest!!!!"; break;
+            case "no result": r.Remove("result"); break;
             default: throw new ArgumentException(change);
         }
     }
