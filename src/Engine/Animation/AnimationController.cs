@@ -26,12 +26,21 @@ public sealed class AnimationController : Component
     private Vector4[] _start = [];
     private Dictionary<string, SceneObject?>? _targets;
 
+    // Idle: the last search for a transition found none, and nothing it depends on has changed since (no
+    // parameter set, no state entered, the graph and the state's length as they were, and every exit time
+    // it tested already passed, so time alone cannot open a way). The search would find none again, and
+    // an ended clip writes nothing: such a frame only moves the state's time on.
+    private bool _idle;
+    private int _idleGraphVersion;
+    private float _idleLength;
+
     public AnimationGraph? Graph
     {
         get => _graph;
         set
         {
             _graph = value;
+            _idle = false;
             _values = [];
             _current = null;
             _time = 0f;
@@ -119,7 +128,7 @@ public sealed class AnimationController : Component
         else
         {
             _time += deltaTime * Speed * _current.Speed;
-            if (FindTransition() is { } t)
+            if (!StillIdle() && FindTransition() is { } t)
             {
                 foreach (var c in t.Conditions)
                 {
@@ -132,22 +141,33 @@ public sealed class AnimationController : Component
         ApplyPose();
     }
 
+    private bool StillIdle() =>
+        _idle && _idleGraphVersion == _graph!.Version && _idleLength == _current!.Length;
+
     private AnimationTransition? FindTransition()
     {
         float nt = NormalizedTime;
+        bool waitsForTime = false;
         foreach (var t in _graph!.AnyStateTransitions)
         {
             if (t.To == _current && !t.CanTransitionToSelf) continue;
-            if (Holds(t, nt)) return t;
+            if (Holds(t, nt, ref waitsForTime)) return t;
         }
         foreach (var t in _current!.Transitions)
-            if (Holds(t, nt)) return t;
+            if (Holds(t, nt, ref waitsForTime)) return t;
+        _idle = !waitsForTime;
+        _idleGraphVersion = _graph.Version;
+        _idleLength = _current.Length;
         return null;
     }
 
-    private bool Holds(AnimationTransition t, float normalizedTime)
+    private bool Holds(AnimationTransition t, float normalizedTime, ref bool waitsForTime)
     {
-        if (t.HasExitTime && normalizedTime < t.ExitTime) return false;
+        if (t.HasExitTime && normalizedTime < t.ExitTime)
+        {
+            waitsForTime = true;
+            return false;
+        }
         foreach (var c in t.Conditions)
         {
             int i = _graph!.IndexOf(c.Parameter);
@@ -170,6 +190,7 @@ public sealed class AnimationController : Component
 
     private void Enter(AnimationState state)
     {
+        _idle = false;
         _current?.OnExit?.Invoke(this);
         _current = state;
         _time = 0f;
@@ -290,6 +311,7 @@ public sealed class AnimationController : Component
         if (i < 0) return;
         EnsureValues();
         _values[i] = value;
+        _idle = false;
     }
 
     private int Get(string name, AnimationParameterKind kind)

@@ -14,6 +14,11 @@ public sealed class AnimationGraph
 
     public ListView<AnimationState> States => new(_states);
 
+    /// <summary>Changes whenever a state, transition, condition or parameter is added (idle controllers look again).</summary>
+    internal int Version { get; private set; }
+
+    internal void Touch() => Version++;
+
     /// <summary>Transitions that may be taken from whatever state is current; tested before the state's own.</summary>
     public ListView<AnimationTransition> AnyStateTransitions => new(_anyState);
 
@@ -27,6 +32,7 @@ public sealed class AnimationGraph
         if (FindState(name) is not null) throw new ArgumentException($"state '{name}' exists already", nameof(name));
         var state = new AnimationState(name, clip);
         _states.Add(state);
+        Touch();
         DefaultState ??= state;
         return state;
     }
@@ -43,6 +49,7 @@ public sealed class AnimationGraph
         var source = Require(from);
         var t = new AnimationTransition(this, source, Require(to));
         source.AddTransition(t);
+        Touch();
         return t;
     }
 
@@ -50,6 +57,7 @@ public sealed class AnimationGraph
     {
         var t = new AnimationTransition(this, null, Require(to));
         _anyState.Add(t);
+        Touch();
         return t;
     }
 
@@ -73,6 +81,7 @@ public sealed class AnimationGraph
     /// <summary>Declares a parameter; a name declared already keeps its first kind and default.</summary>
     internal void Declare(string name, AnimationParameterKind kind, int initial = 0)
     {
+        Touch();
         if (_index.ContainsKey(name)) return;
         _index[name] = _parameters.Count;
         _parameters.Add((name, kind, initial));

@@ -59,6 +59,7 @@ public sealed class AnimationTransition
     public AnimationTransition AfterExitTime(float normalizedTime = 1f)
     {
         HasExitTime = true;
+        _graph.Touch();
         ExitTime = normalizedTime;
         return this;
     }
@@ -66,6 +67,7 @@ public sealed class AnimationTransition
     public AnimationTransition AllowTransitionToSelf()
     {
         CanTransitionToSelf = true;
+        _graph.Touch();
         return this;
     }
 }

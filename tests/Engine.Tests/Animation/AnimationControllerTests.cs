@@ -240,4 +240,36 @@ public sealed class AnimationControllerTests
         Assert.InRange(b.Transform.Find("Body")!.LocalPosition.Y, 0.2f, 0.3f);
         Assert.Equal(0f, template.Transform.Find("Body")!.LocalPosition.Y);
     }
+
+    [Fact]
+    public void AnIdleController_StillAnswersALaterParameter_AndAnExitTimeThatComesDue()
+    {
+        var g = new AnimationGraph();
+        var oneSecond = new AnimationClip(1f).FromTo("", AnimatedProperty.Scale, new Vector4(1), new Vector4(2), Ease.Linear);
+        g.AddState("Idle");
+        g.AddState("Ready", oneSecond);
+        g.AddState("Go");
+        g.AddState("Jump");
+        g.AddTransition("Idle", "Ready").When("Ready");
+        // The flag is set long before the exit time: only time opens this way.
+        g.AddTransition("Ready", "Go").WhenBool("Armed").AfterExitTime();
+        g.AddAnyStateTransition("Jump").When("Jump");
+        var (t, anim) = Build(g);
+
+        t.Frames(30);
+        anim.SetTrigger("Ready");
+        t.Frames(1);
+        Assert.Equal("Ready", anim.CurrentStateName);
+        anim.SetBool("Armed", true);
+        t.Frames(2);
+        Assert.Equal("Ready", anim.CurrentStateName);
+        t.Advance(1.1);
+        Assert.Equal("Go", anim.CurrentStateName);
+
+        // Go has no way out of its own: many idle frames, then a trigger.
+        t.Frames(60);
+        anim.SetTrigger("Jump");
+        t.Frames(1);
+        Assert.Equal("Jump", anim.CurrentStateName);
+    }
 }
