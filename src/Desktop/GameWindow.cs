@@ -73,6 +73,7 @@ public static class GameWindow
             // A virtual screen without a window manager may never give the focus: scripted runs never pause by it.
             bool pauseOnFocusLoss = screenshot is null && !options.Autoplay;
             bool fixedFrames = screenshot is not null && options.Autoplay;
+            var steps = new FrameSteps();
             bool hadFocus = false, focused = false;
             var font = FontLoader.Load("DejaVuSans-Bold.ttf");
             renderer = new SceneRenderer(font, new UiPainter(font.Font));
@@ -132,7 +133,8 @@ public static class GameWindow
                 // Pictures for the documentation are drawn at full resolution unless the setting asks for less.
                 int scale = GameSettings.Current.renderScale;
                 renderer.RenderScaleSetting = screenshot is not null && scale == GameSettings.AutoRenderScale ? 100 : scale;
-                host.RunFrame(fixedFrames ? Simulation.FrameSeconds : Raylib.GetFrameTime());
+                // The real clock's frame time goes on the microsecond grid, so a recording keeps exactly the step the game ran.
+                host.RunFrame(fixedFrames ? Simulation.FrameSeconds : steps.Next(Raylib.GetFrameTime()));
                 renderer.PrepareLoadedScene(host);
                 startup.AfterFrame(host);
                 if (host.QuitRequested) break;

@@ -45,8 +45,9 @@ public static partial class Simulation
         var device = new HeadlessDevice(recording.Start.Width, recording.Start.Height);
         using var replay = ReplaySession.Start(recording, device, simulate: true);
         var host = replay.Host;
-        // A recording ends where its race scene did: the session never cuts it off or reloads it.
-        var session = new SimulationSession(host, options, raceCapSeconds: double.PositiveInfinity);
+        // A recording ends where its race scene did: the session never cuts it off or reloads it, however
+        // long the player stayed on the result screens.
+        var session = new SimulationSession(host, options, raceCapSeconds: double.PositiveInfinity, afterFinishSeconds: double.PositiveInfinity);
         var record = RecordFirstRace(host, options);
         var wall = Stopwatch.StartNew();
         while (replay.Step()) session.AfterFrame();

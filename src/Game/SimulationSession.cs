@@ -43,13 +43,18 @@ internal sealed class SimulationSession
     private PlayerModelSc? _outfit;
     private ViewWatch? _view;
 
-    public SimulationSession(GameHost host, GameOptions options, double raceCapSeconds = RaceCapSeconds)
+    /// <param name="raceCapSeconds">Game seconds after which a scene without a finish is cut off.</param>
+    /// <param name="afterFinishSeconds">Game seconds after a finish after which screens that never led on are reloaded.</param>
+    public SimulationSession(GameHost host, GameOptions options, double raceCapSeconds = RaceCapSeconds, double afterFinishSeconds = AfterFinishSeconds)
     {
         _host = host;
         _playRaces = options.Races is not null;
         _untilFinish = options.UntilFinish;
         _raceCapSeconds = raceCapSeconds;
+        _afterFinishSeconds = afterFinishSeconds;
     }
+
+    private readonly double _afterFinishSeconds;
 
     private readonly bool _untilFinish;
 
@@ -236,7 +241,7 @@ internal sealed class SimulationSession
                 race["resultAfter"] = Round(Math.Max(0, gm.resultShownAt - _finishedAt));
                 race["resultForced"] = gm.resultForced;
             }
-            if (now - _finishedAt >= AfterFinishSeconds)
+            if (now - _finishedAt >= _afterFinishSeconds)
             {
                 // The game should never need this: the race counts as a failure of the run.
                 StuckReloads++;

@@ -18,10 +18,10 @@ internal static class ModelDetail
     public static Mesh Lods(Func<Mesh> build) => MeshDetail.WithLods(build, (0.5f, 160f), (0.35f, 70f), (0.2f, 45f));
 
     /// <summary>
-    /// The finish gate (with the track's end behind it): its balloons and post tops at half their segments
-    /// while the whole gate is under 360 pixels, which is all of the race until the last metres.
+    /// The finish gate: its balloons and post tops at two thirds of their segments while the gate is under
+    /// 360 pixels tall, at half under 200 (a balloon is then about 9 pixels across its radius).
     /// </summary>
-    public static Mesh GateLods(Func<Mesh> build) => MeshDetail.WithLods(build, (0.5f, 360f));
+    public static Mesh GateLods(Func<Mesh> build) => MeshDetail.WithLods(build, (0.67f, 360f), (0.5f, 200f));
 
     /// <summary>Coins: their 20-sided rims at 10 sides below 40 pixels, within a pixel of round at that size.</summary>
     public static Mesh CoinLods(Func<Mesh> build) => MeshDetail.WithLods(build, (0.5f, 40f));

@@ -26,8 +26,14 @@ public sealed record GhostWheel(float Time, float EngineAngle, float Scale, IRea
 /// </remarks>
 public sealed class GhostTrack
 {
-    /// <summary>The layout of the file form; a track of any other is refused.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>
+    /// The layout of the file form written: 2 keeps the poses' x, y and turn as the change of their change from
+    /// pose to pose (a racer's steady motion is then mostly single digits); 1 kept the change alone.
+    /// </summary>
+    public const int FormatVersion = 2;
+
+    /// <summary>The oldest layout still read; a track of any other is refused.</summary>
+    public const int OldestFormatVersion = 1;
 
     /// <summary>The longest run kept: poses past it are dropped (a race that long was left running).</summary>
     public const float MaxSeconds = 600f;

@@ -7,7 +7,8 @@ namespace DrawnWheels.Game.Ghost;
 /// <summary>
 /// The file form of a <see cref="GhostTrack"/>: one JSON object, its numbers the track's grid integers
 /// (milliseconds, millimetres, milliradians; stroke points in thousandths), each list written as the change
-/// from the value before it, so a 60 s race takes some 30 KB.
+/// from the value before it (the poses' x, y and turn as the change of that change), so a 60 s race takes
+/// some 30 KB.
 /// </summary>
 /// <example>
 /// <code>
@@ -33,10 +34,10 @@ public static class GhostTrackJson
         foreach (int piece in track.LevelMap) w.WriteNumberValue(piece);
         w.WriteEndArray();
         w.WriteStartObject("poses");
-        WriteDeltas(w, "t", track.RawTimes);
-        WriteDeltas(w, "x", track.RawX);
-        WriteDeltas(w, "y", track.RawY);
-        WriteDeltas(w, "a", track.RawAngles);
+        WriteDeltas(w, "t", track.RawTimes, 1);
+        WriteDeltas(w, "x", track.RawX, 2);
+        WriteDeltas(w, "y", track.RawY, 2);
+        WriteDeltas(w, "a", track.RawAngles, 2);
         w.WriteEndObject();
         w.WriteStartArray("wheels");
         foreach (var wheel in track.Wheels)
@@ -104,7 +105,9 @@ public static class GhostTrackJson
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
         int version = Int(Member(e, "v"), "v");
-        if (version != GhostTrack.FormatVersion) throw new FormatException($"version {version}, this game reads version {GhostTrack.FormatVersion}");
+        if (version < GhostTrack.OldestFormatVersion || version > GhostTrack.FormatVersion)
+            throw new FormatException($"version {version}, this game reads versions {GhostTrack.OldestFormatVersion} to {GhostTrack.FormatVersion}");
+        int order = version == 1 ? 1 : 2;
         var track = new GhostTrack(Name(e, "character"), Name(e, "shoes"));
         var map = Member(e, "map");
         if (map.ValueKind != JsonValueKind.Array || map.GetArrayLength() > GhostTrack.MaxMapLength)
@@ -119,9 +122,9 @@ public static class GhostTrackJson
         var poses = Member(e, "poses");
         if (poses.ValueKind != JsonValueKind.Object) throw new FormatException("poses is not an object");
         var t = Sums(Member(poses, "t", "poses."), "poses.t", GhostTrack.MaxPoses, 1);
-        var x = Sums(Member(poses, "x", "poses."), "poses.x", GhostTrack.MaxPoses, 1);
-        var y = Sums(Member(poses, "y", "poses."), "poses.y", GhostTrack.MaxPoses, 1);
-        var a = Sums(Member(poses, "a", "poses."), "poses.a", GhostTrack.MaxPoses, 1);
+        var x = Sums(Member(poses, "x", "poses."), "poses.x", GhostTrack.MaxPoses, 1, order);
+        var y = Sums(Member(poses, "y", "poses."), "poses.y", GhostTrack.MaxPoses, 1, order);
+        var a = Sums(Member(poses, "a", "poses."), "poses.a", GhostTrack.MaxPoses, 1, order);
         if (x.Length != t.Length || y.Length != t.Length || a.Length != t.Length)
             throw new FormatException($"poses lists of unequal length ({t.Length}, {x.Length}, {y.Length}, {a.Length})");
         long maxMs = (long)(GhostTrack.MaxSeconds * GhostTrack.Grid), maxMm = (long)(GhostTrack.MaxCoordinate * GhostTrack.Grid);
@@ -174,14 +177,17 @@ public static class GhostTrackJson
         return new GhostWheel(t / GhostTrack.Grid, a / GhostTrack.Grid, scale, points);
     }
 
-    private static void WriteDeltas(Utf8JsonWriter w, string name, IReadOnlyList<int> values)
+    /// <summary>Writes the values' changes (order 1) or the changes of their changes (order 2), from 0.</summary>
+    private static void WriteDeltas(Utf8JsonWriter w, string name, IReadOnlyList<int> values, int order)
     {
         w.WriteStartArray(name);
-        int last = 0;
+        long last = 0, lastChange = 0;
         foreach (int v in values)
         {
-            w.WriteNumberValue(v - last);
+            long change = v - last;
+            w.WriteNumberValue(order == 1 ? change : change - lastChange);
             last = v;
+            lastChange = change;
         }
         w.WriteEndArray();
     }
@@ -203,7 +209,22 @@ public static class GhostTrackJson
     /// <summary>
     /// The running sums of a list of integer changes (at most <paramref name="max"/>), in 64 bits so no sum wraps;
     /// with a <paramref name="stride"/> of 2 the even and the odd entries are summed apart (x and y of points).
+    /// An <paramref name="order"/> of 2 sums twice: the list holds the changes of the changes.
     /// </summary>
+    private static long[] Sums(JsonElement e, string what, int max, int stride, int order = 1)
+    {
+        var sums = Sums(e, what, max, stride);
+        if (order == 2)
+        {
+            for (int i = stride; i < sums.Length; i++)
+            {
+                sums[i] += sums[i - stride];
+                if (Math.Abs(sums[i]) > int.MaxValue) throw new FormatException($"{what} runs out of range");
+            }
+        }
+        return sums;
+    }
+
     private static long[] Sums(JsonElement e, string what, int max, int stride)
     {
         if (e.ValueKind != JsonValueKind.Array) throw new FormatException($"{what} is not a list");

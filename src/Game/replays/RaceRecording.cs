@@ -15,8 +15,11 @@ namespace DrawnWheels.Game.Replays;
 /// </remarks>
 public sealed class RaceRecording
 {
-    /// <summary>The file form this game writes and reads.</summary>
-    public const int Format = 1;
+    /// <summary>The file form this game writes (2: time steps in whole microseconds when they are on the window's grid).</summary>
+    public const int Format = 2;
+
+    /// <summary>The oldest file form this game still reads (1: time steps as a float's or a double's text).</summary>
+    public const int OldestFormat = 1;
 
     /// <summary>The game's version that made the recording; another version may play the frames differently.</summary>
     public string Version { get; init; } = GameVersion.Current;

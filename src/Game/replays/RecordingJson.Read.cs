@@ -51,8 +51,8 @@ public static partial class RecordingJson
         if (root.ValueKind != JsonValueKind.Object) throw new Refused("not a race recording (not a JSON object)");
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
             throw new Refused("not a race recording (no format)");
-        if (!format.TryGetInt32(out int f) || f != RaceRecording.Format)
-            throw new Refused($"recording format {LogText.Printable(format.GetRawText(), 12)}; this game reads format {RaceRecording.Format}");
+        if (!format.TryGetInt32(out int f) || f < RaceRecording.OldestFormat || f > RaceRecording.Format)
+            throw new Refused($"recording format {LogText.Printable(format.GetRawText(), 12)}; this game reads formats {RaceRecording.OldestFormat} to {RaceRecording.Format}");
         string version = Text(root, "version", 40);
         if (version != GameVersion.Current) throw new Refused($"made with version {version} of the game; this is version {GameVersion.Current}");
         string chapters = Text(root, "chapters", 40);
@@ -60,9 +60,12 @@ public static partial class RecordingJson
         int seed = Int(root, "seed", int.MinValue, int.MaxValue);
         long sequence = Long(root, "sequence", 0, long.MaxValue);
         string precision = Text(root, "dtPrecision", 8);
-        if (precision is not ("float" or "double")) throw new Refused("dtPrecision: not float or double");
+        int steps = Array.IndexOf(StepNames, precision);
+        // Format 1 wrote a float's or a double's text; whole microseconds came with format 2.
+        if (steps < 0 || (f == 1 && steps == (int)StepText.Microseconds))
+            throw new Refused(f == 1 ? "dtPrecision: not float or double" : "dtPrecision: not us, float or double");
         var start = ReadStart(Member(root, "start", JsonValueKind.Object));
-        var frames = ReadFrames(Member(root, "frames", JsonValueKind.Array), start, precision == "float");
+        var frames = ReadFrames(Member(root, "frames", JsonValueKind.Array), start, (StepText)steps);
         // Every recording the game writes ends with its result; one without it has nothing to be checked against.
         var result = ReadResult(Member(root, "result", JsonValueKind.Object));
         JsonElement? ghost = root.TryGetProperty("ghost", out var g) && g.ValueKind == JsonValueKind.Object ? g.Clone() : null;
@@ -172,7 +175,7 @@ public static partial class RecordingJson
         Enum.TryParse<AdKind>(kind, out var k) && Enum.IsDefined(k) && !int.TryParse(kind, out _)
             ? k : throw new Refused($"{where}: unknown advert kind '{LogText.Printable(kind, 20)}'");
 
-    private static List<RecordedFrame> ReadFrames(JsonElement frames, RaceStart start, bool floatSteps)
+    private static List<RecordedFrame> ReadFrames(JsonElement frames, RaceStart start, StepText steps)
     {
         int count = frames.GetArrayLength();
         if (count == 0) throw new Refused("no frames");
@@ -190,13 +193,13 @@ public static partial class RecordingJson
             if (f.ValueKind is JsonValueKind.Null or JsonValueKind.Number)
             {
                 // Nothing new but the time step (null: the previous frame's).
-                if (f.ValueKind == JsonValueKind.Number) previousDt = floatSteps ? SingleValue(f, where, 0, (float)MaxFrameSeconds) : RealValue(f, where, 0, MaxFrameSeconds);
+                if (f.ValueKind == JsonValueKind.Number) previousDt = Step(f, where, steps, previousDt);
                 list.Add(new RecordedFrame(previousDt, new InputFrame(held, position, false, InputFrame.NoKeys, InputFrame.NoKeys, heldKeys), width, height, []));
                 index++;
                 continue;
             }
             if (f.ValueKind != JsonValueKind.Array || f.GetArrayLength() is < 1 or > 4) throw new Refused($"{where}: not a frame");
-            double dt = floatSteps ? SingleValue(f[0], where, 0, (float)MaxFrameSeconds) : RealValue(f[0], where, 0, MaxFrameSeconds);
+            double dt = Step(f[0], where, steps, previousDt);
             int next = 1;
             if (f.GetArrayLength() >= 3 && f[1].ValueKind == JsonValueKind.Number)
             {
@@ -228,6 +231,24 @@ public static partial class RecordingJson
             index++;
         }
         return list;
+    }
+
+    /// <summary>A frame's step: in whole microseconds, the change from <paramref name="before"/>; else the step itself.</summary>
+    private static double Step(JsonElement e, string where, StepText steps, double before)
+    {
+        switch (steps)
+        {
+            case StepText.Microseconds:
+                const int most = (int)(MaxFrameSeconds * FrameSteps.PerSecond);
+                FrameSteps.IsOnGrid(before, out long unitsBefore);
+                long units = unitsBefore + IntValue(e, where, -most, most);
+                if (units is < 0 or > most) throw new Refused($"{where}: a time step of {units} microseconds is out of range");
+                return FrameSteps.FromUnits(units);
+            case StepText.Float:
+                return SingleValue(e, where, 0, (float)MaxFrameSeconds);
+            default:
+                return RealValue(e, where, 0, MaxFrameSeconds);
+        }
     }
 
     private static IReadOnlyList<Key> Keys(JsonElement e, string where)

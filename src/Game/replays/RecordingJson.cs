@@ -7,7 +7,9 @@ namespace DrawnWheels.Game.Replays;
 
 /// <summary>
 /// The file form of a <see cref="RaceRecording"/>: one JSON object (see README, "Race recordings").
-/// Frames hold only what changed: <c>null</c> (the previous frame's dt, nothing else new), a bare <c>dt</c>,
+/// Frames hold only what changed: <c>null</c> (the previous frame's dt, nothing else new), a bare <c>dt</c>
+/// (when every step is on the window's microsecond grid, the change in whole microseconds from the step
+/// before; else the step as a float's or a double's text),
 /// <c>[dt, x, y]</c> when the pointer moved, and a last object for the rest (<c>h</c> held 0/1, <c>k</c> keys pressed, <c>d</c> keys pressed
 /// by a script, <c>K</c> keys held, <c>f</c> focus lost, <c>s</c> screen size, <c>a</c> advert loads ended).
 /// </summary>
@@ -45,15 +47,15 @@ public static partial class RecordingJson
             w.WriteString("chapters", r.Chapters);
             w.WriteNumber("seed", r.Seed);
             w.WriteNumber("sequence", r.Sequence);
-            bool floatSteps = r.Frames.TrueForAll(f => (double)(float)f.Dt == f.Dt);
-            w.WriteString("dtPrecision", floatSteps ? "float" : "double");
+            var steps = StepsOf(r.Frames);
+            w.WriteString("dtPrecision", StepNames[(int)steps]);
             WriteStart(w, r.Start);
             w.WriteStartArray("frames");
             var before = new RecordedFrame(0, new InputFrame(r.Start.PointerHeld, r.Start.PointerPosition, false,
                 InputFrame.NoKeys, InputFrame.NoKeys, InputFrame.NoKeys), r.Start.Width, r.Start.Height, []);
             foreach (var f in r.Frames)
             {
-                WriteFrame(w, f, before, floatSteps);
+                WriteFrame(w, f, before, steps);
                 before = f;
             }
             w.WriteEndArray();
@@ -147,7 +149,7 @@ public static partial class RecordingJson
         w.WriteEndObject();
     }
 
-    private static void WriteFrame(Utf8JsonWriter w, in RecordedFrame f, in RecordedFrame before, bool floatSteps)
+    private static void WriteFrame(Utf8JsonWriter w, in RecordedFrame f, in RecordedFrame before, StepText steps)
     {
         var i = f.Input;
         var b = before.Input;
@@ -160,11 +162,11 @@ public static partial class RecordingJson
         {
             // Most frames: the time step alone, or not even that when it repeats (fixed frames).
             if (f.Dt == before.Dt) w.WriteNullValue();
-            else WriteDt(w, f.Dt, floatSteps);
+            else WriteDt(w, f.Dt, before.Dt, steps);
             return;
         }
         w.WriteStartArray();
-        WriteDt(w, f.Dt, floatSteps);
+        WriteDt(w, f.Dt, before.Dt, steps);
         if (moved)
         {
             w.WriteNumberValue(i.PointerPosition.X);
@@ -203,10 +205,36 @@ public static partial class RecordingJson
         w.WriteEndArray();
     }
 
-    private static void WriteDt(Utf8JsonWriter w, double dt, bool floatSteps)
+    /// <summary>How the frames' time steps are written: whole microseconds (the window's grid), a float's text, or a double's.</summary>
+    internal enum StepText { Microseconds, Float, Double }
+
+    /// <summary>The <c>dtPrecision</c> names, by <see cref="StepText"/>.</summary>
+    internal static readonly string[] StepNames = ["us", "float", "double"];
+
+    /// <summary>The shortest text that gives every frame's step back exactly.</summary>
+    private static StepText StepsOf(List<RecordedFrame> frames)
     {
-        if (floatSteps) w.WriteNumberValue((float)dt);
-        else w.WriteNumberValue(dt);
+        if (frames.TrueForAll(f => FrameSteps.IsOnGrid(f.Dt, out _))) return StepText.Microseconds;
+        return frames.TrueForAll(f => (double)(float)f.Dt == f.Dt) ? StepText.Float : StepText.Double;
+    }
+
+    private static void WriteDt(Utf8JsonWriter w, double dt, double before, StepText steps)
+    {
+        switch (steps)
+        {
+            case StepText.Microseconds:
+                // The change from the step before, in microseconds: a steady clock gives 0 or ±1, a jittery one a few digits.
+                FrameSteps.IsOnGrid(dt, out long units);
+                FrameSteps.IsOnGrid(before, out long unitsBefore);
+                w.WriteNumberValue(units - unitsBefore);
+                break;
+            case StepText.Float:
+                w.WriteNumberValue((float)dt);
+                break;
+            default:
+                w.WriteNumberValue(dt);
+                break;
+        }
     }
 
     private static bool SameKeys(IReadOnlyList<Key> a, IReadOnlyList<Key> b) =>

@@ -178,7 +178,9 @@ public static class TrackTemplates
         var root = ground.Transform;
         float lineX = GroundDesigns.FinishLineX, posX = GroundDesigns.FinishPosX;
 
-        AddDrawer(scene, root, "FinishGate", TrackArtKit.Shared("finish/gate", () => ModelDetail.GateLods(() => Merge(FinishArt.FinishGate(lineX), FinishArt.FinishEnd(design.Length)))), kit.Plain);
+        // The gate on its own, so that its coarser copies go by the gate's size on screen, not the whole piece's.
+        AddDrawer(scene, root, "FinishGate", TrackArtKit.Shared("finish/gate", () => ModelDetail.GateLods(() => FinishArt.FinishGate(lineX))), kit.Plain);
+        AddDrawer(scene, root, "FinishEnd", TrackArtKit.Shared("finish/end", () => FinishArt.FinishEnd(design.Length)), kit.Plain);
 
         var lineObj = scene.Create("FinishLine", root, new Vector3(lineX, 0, 0));
         lineObj.Layer = Layers.Triggers;
@@ -309,8 +311,6 @@ public static class TrackTemplates
         coin.SetActive(active);
         return coin;
     }
-
-    private static Mesh Merge(Mesh a, Mesh b) => new MeshBuilder().AddMesh(a, Color.White).AddMesh(b, Color.White).ToMesh(a.Name);
 
     private static MeshDrawer AddDrawer(Scene scene, Transform parent, string name, Mesh mesh, Material material)
     {

@@ -54,9 +54,21 @@ public sealed class GhostTrackTests
         }
     }
 
+    /// <summary>Version 1 kept each pose's change, version 2 the change of the change: both read as the same poses.</summary>
+    [Theory]
+    [InlineData(1, "[10,5,5]", "[0,-4,-4]")]
+    [InlineData(2, "[10,-5,0]", "[0,-4,0]")]
+    public void BothLayoutsOfThePoses_ReadAsTheSamePoses(int version, string x, string a)
+    {
+        var track = GhostTrackJson.Parse($$"""{"v":{{version}},"character":"","shoes":"","map":[],"poses":{"t":[0,20,40],"x":{{x}},"y":[0,0,0],"a":{{a}}},"wheels":[]}""", out string? error);
+        Assert.True(track is not null, error);
+        Assert.Equal([0.010f, 0.015f, 0.020f], Enumerable.Range(0, 3).Select(i => track.PoseAtIndex(i).X));
+        Assert.Equal([0f, -0.004f, -0.008f], Enumerable.Range(0, 3).Select(i => track.PoseAtIndex(i).Angle));
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
-        { """{"v":2,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "version 2" },
+        { """{"v":3,"character":"","shoes":"","map":[],"poses":{"t":[],"x":[],"y":[],"a":[]},"wheels":[]}""", "version 3" },
         { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0,20],"x":[0],"y":[0,0],"a":[0,0]},"wheels":[]}""", "unequal" },
         { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[0,20,0],"x":[0,0,0],"y":[0,0,0],"a":[0,0,0]},"wheels":[]}""", "not later" },
         { """{"v":1,"character":"","shoes":"","map":[],"poses":{"t":[700000],"x":[0],"y":[0],"a":[0]},"wheels":[]}""", "outside" },

@@ -18,7 +18,7 @@ public sealed class RecordingRefusalTests
     {
         { "version", "made with version 0.0.1" },
         { "chapters", "another chapter table" },
-        { "format", "recording format 2" },
+        { "format", "recording format 3" },
         { "truncated", "cut short" },
         { "not an object", "not a race recording" },
         { "no frames", "no frames" },
@@ -69,7 +69,7 @@ public sealed class RecordingRefusalTests
         {
             case "version": r["version"] = "0.0.1"; break;
             case "chapters": r["chapters"] = "0123456789abcdef"; break;
-            case "format": r["format"] = 2; break;
+            case "format": r["format"] = 3; break;
             case "no frames": r["frames"] = new JsonArray(); break;
             case "frame time negative": Frames(r)[2] = new JsonArray(-0.01); break;
             case "frame time huge": Frames(r)[2] = new JsonArray(1e300); break;

@@ -16,9 +16,9 @@ public sealed class ReplayDeterminismTests
     /// until <paramref name="races"/> race scenes have ended; returns the last one's recording.
     /// </summary>
     internal static (RaceRecording Recording, IReadOnlyList<ulong> PerFrame) RecordWindowStyle(string dataDir, int seed, int races, int? level = null,
-        Action<GameHost, IReadOnlyList<RaceRecording>>? afterFrame = null)
+        Action<GameHost, IReadOnlyList<RaceRecording>>? afterFrame = null, Func<Random, double>? frameSeconds = null, string? shape = null)
     {
-        var options = new GameOptions { Seed = seed, DataDir = dataDir, Autoplay = true, Dev = level is not null, Level = level };
+        var options = new GameOptions { Seed = seed, DataDir = dataDir, Autoplay = true, Dev = level is not null, Level = level, Shape = shape, NoPickups = shape is not null };
         var host = GameSetup.CreateHost(options, new HeadlessDevice(1280, 720));
         var recorder = (RaceRecorder)host.Recorder!;
         recorder.Recording = true;
@@ -27,9 +27,10 @@ public sealed class ReplayDeterminismTests
         recorder.Finished += r => done.Add((r, recorder.Digest!.PerFrame.ToArray()));
         host.LoadSceneNow(GameSetup.LoadingSceneIndex);
         var clock = new Random(seed * 7 + 1);
-        for (int frame = 0; frame < 60 * 60 * 4 && done.Count < races; frame++)
+        frameSeconds ??= r => 0.008 + r.NextDouble() * 0.032;
+        for (int frame = 0; frame < 300 * 60 * 4 && done.Count < races; frame++)
         {
-            host.RunFrame(0.008 + clock.NextDouble() * 0.032);
+            host.RunFrame(frameSeconds(clock));
             afterFrame?.Invoke(host, done.ConvertAll(d => d.Item1));
         }
         Assert.True(done.Count >= races, $"only {done.Count} race(s) ended");
