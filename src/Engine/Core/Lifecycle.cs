@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace DrawnWheels.Engine;
 
 /// <summary>
@@ -24,14 +26,40 @@ internal sealed class Lifecycle
     public void ActivateTree(SceneObject root)
     {
         if (!root.ActiveInHierarchy) return;
-        // Components may add children or deactivate objects while waking: iterate over copies.
-        foreach (var c in root.Components.ToArray())
+        // Components may add children or deactivate objects while waking: iterate over copies, from the
+        // shared pool (a wheel's reveal wakes a thousand segments).
+        var components = Snapshot(root.Components, out int count);
+        try
         {
-            if (!root.ActiveInHierarchy) return;
-            Activate(c);
+            for (int i = 0; i < count; i++)
+            {
+                if (!root.ActiveInHierarchy) return;
+                Activate(components[i]);
+            }
         }
-        foreach (var child in root.Transform.Children.ToArray())
-            if (child.SceneObject.ActiveSelf) ActivateTree(child.SceneObject);
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        if (root.Transform.ChildCount == 0) return;
+        var children = Snapshot(root.Transform.Children, out count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (children[i].SceneObject.ActiveSelf) ActivateTree(children[i].SceneObject);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+        }
+    }
+
+    private static T[] Snapshot<T>(ListView<T> items, out int count)
+    {
+        count = items.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
+        for (int i = 0; i < count; i++) copy[i] = items[i];
+        return copy;
     }
 
     public void Activate(Component c)
@@ -67,12 +95,31 @@ internal sealed class Lifecycle
 
     public void DeactivateTree(SceneObject root)
     {
-        foreach (var child in root.Transform.Children.ToArray())
-            DeactivateTree(child.SceneObject);
-        foreach (var c in root.Components.ToArray())
+        if (root.Transform.ChildCount > 0)
         {
-            if (c is Behaviour b) _host.Sequences.StopAll(b);
-            Disable(c);
+            var children = Snapshot(root.Transform.Children, out int n);
+            try
+            {
+                for (int i = 0; i < n; i++) DeactivateTree(children[i].SceneObject);
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
+            }
+        }
+        var components = Snapshot(root.Components, out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = components[i];
+                if (c is Behaviour b) _host.Sequences.StopAll(b);
+                Disable(c);
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
         }
     }
 

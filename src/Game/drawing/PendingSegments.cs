@@ -26,14 +26,17 @@ internal sealed class PendingSegments(WheelLineSc wheel)
 
     private struct Laid
     {
-        public SceneObject Template;
         public Vector3 LocalPosition;
         public Quaternion LocalRotation;
     }
 
-    // A plain array: its code is compiled ahead with this type's (see WheelLayout.Prepare), a list of
-    // a new element type would compile in the first release frame.
-    private Laid[] _queue = [];
+    // Plain arrays in chunks below the large-object size: a 10,000-segment wheel neither copies its
+    // queue as it grows nor touches fresh large-object memory in its release frame, and the array code
+    // is compiled ahead with this type's (see WheelLayout.Prepare), where a list of a new element type
+    // would compile in the first release frame. The template is kept once (a wheel has one).
+    private const int ChunkSize = 2048;
+    private Laid[][] _chunks = [];
+    private SceneObject? _template;
     private int _count;
     private int _next;
     private int _laidOut;
@@ -51,13 +54,21 @@ internal sealed class PendingSegments(WheelLineSc wheel)
         // What a clone's transform computes when it is placed at a world pose under this parent.
         var localRotation = Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation));
         var localPosition = Vector3.Transform(position, parent.WorldToLocal);
-        if (_count == _queue.Length)
+        if (_template != template)
         {
-            var grown = new Laid[Math.Max(64, 2 * _queue.Length)];
-            Array.Copy(_queue, grown, _count);
-            _queue = grown;
+            // Another template: what waits of the first is made now, so the stroke order holds.
+            Make(int.MaxValue);
+            _template = template;
         }
-        _queue[_count++] = new Laid { Template = template, LocalPosition = localPosition, LocalRotation = localRotation };
+        int chunk = _count / ChunkSize;
+        if (chunk == _chunks.Length)
+        {
+            var grown = new Laid[]?[Math.Max(4, 2 * _chunks.Length)];
+            Array.Copy(_chunks, grown, _chunks.Length);
+            _chunks = grown!;
+        }
+        var slots = _chunks[chunk] ??= new Laid[ChunkSize];
+        slots[_count++ % ChunkSize] = new Laid { LocalPosition = localPosition, LocalRotation = localRotation };
         if (++_laidOut <= FirstBatch) MakeNext();
     }
 
@@ -72,7 +83,7 @@ internal sealed class PendingSegments(WheelLineSc wheel)
     /// <summary>Forgets what is not made yet (the wheel is going).</summary>
     public void Clear()
     {
-        _queue = [];
+        _chunks = [];
         _count = 0;
         _next = 0;
     }
@@ -80,9 +91,9 @@ internal sealed class PendingSegments(WheelLineSc wheel)
     private bool MakeNext()
     {
         if (_next >= _count) return false;
-        var laid = _queue[_next];
-        _queue[_next++] = default;
-        var segment = wheel.Scene.Instantiate(laid.Template, wheel.Transform);
+        var laid = _chunks[_next / ChunkSize][_next % ChunkSize];
+        _next++;
+        var segment = wheel.Scene.Instantiate(_template!, wheel.Transform);
         segment.Transform.LocalRotation = laid.LocalRotation;
         segment.Transform.LocalPosition = laid.LocalPosition;
         if (_next == _count) _count = _next = 0;
