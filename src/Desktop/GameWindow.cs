@@ -96,6 +96,10 @@ public static class GameWindow
             int targetFps = -1;
             while (!Raylib.WindowShouldClose())
             {
+                // Pictures for the documentation are drawn at full resolution unless the setting asks for less;
+                // a replay is drawn as the setting says too (its viewer has no settings panel to change it).
+                int scale = GameSettings.Current.renderScale;
+                renderer.RenderScaleSetting = screenshot is not null && scale == GameSettings.AutoRenderScale ? 100 : scale;
                 if (toReplay is not null)
                 {
                     // A replay of its own (--replay) or asked for on the pause panel: leaving it ends the
@@ -130,9 +134,6 @@ public static class GameWindow
                     if (key == KeyboardKey.F11) GameSettings.SwitchFullscreen(Platform.Preferences);
                     else if (key == KeyboardKey.F3) renderer.ShowOverlay = !renderer.ShowOverlay;
                 }
-                // Pictures for the documentation are drawn at full resolution unless the setting asks for less.
-                int scale = GameSettings.Current.renderScale;
-                renderer.RenderScaleSetting = screenshot is not null && scale == GameSettings.AutoRenderScale ? 100 : scale;
                 // The real clock's frame time goes on the microsecond grid, so a recording keeps exactly the step the game ran.
                 host.RunFrame(fixedFrames ? Simulation.FrameSeconds : steps.Next(Raylib.GetFrameTime()));
                 renderer.PrepareLoadedScene(host);

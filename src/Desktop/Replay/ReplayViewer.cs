@@ -118,7 +118,8 @@ internal sealed class ReplayViewer
         {
             _input.Copy(_scratch);
             // The bridge's latched press, not raylib's button state: a click shorter than a frame still counts.
-            ReplayControls.Pressed(_input.PressedKeys, _input.PointerPressedSinceLastFrame ? Raylib.GetMousePosition() : null, _actions);
+            ReplayControls.Pressed(_input.PressedKeys, _input.PointerPressedSinceLastFrame ? Raylib.GetMousePosition() : null,
+                ReplayControls.ScaleFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), _actions);
             int stepsAsked = 0;
             foreach (var action in _actions)
             {
@@ -201,7 +202,7 @@ internal sealed class ReplayViewer
         string status = _session.Verdict is { } v
             ? v.Matches ? "same race as recorded" : $"differs from frame {v.FirstDivergentFrame}"
             : $"frame {played} / {_recording.Frames.Count}";
-        _controls.DrawBar(w, _paused || _session.Done, _speed, status, _session.Verdict is { Matches: false });
+        _controls.DrawBar(w, ReplayControls.ScaleFor(w, h), _paused || _session.Done, _speed, status, _session.Verdict is { Matches: false });
         // The bar is in the frame before anything reads it back (a screenshot).
         Rlgl.DrawRenderBatchActive();
         _beforePresent?.Invoke(host);

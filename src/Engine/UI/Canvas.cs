@@ -18,7 +18,10 @@ namespace DrawnWheels.Engine;
 public sealed class Canvas : Component
 {
     private CanvasScaleMode _scaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    private Vector2 _referenceResolution = new(1280, 720);
+    /// <summary>The screen size a canvas is laid out for unless told otherwise.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(1280, 720);
+
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
     private float _matchWidthOrHeight = 1f;
     private float _constantScale = 1f;
 

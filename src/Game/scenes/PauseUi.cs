@@ -31,8 +31,9 @@ internal static class PauseUi
         UiKit.Label(scene, "PauseTitle", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(420, 80), "Paused", 60, Palette.Sun);
         UiKit.Button(scene, "ResumeButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(300, 80), "RESUME", menu.Resume, Palette.Grass);
         UiKit.Button(scene, "SettingsButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -248), new Vector2(300, 80), "SETTINGS", menu.OpenSettings);
-        var replay = UiKit.Button(scene, "ReplayLastRaceButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -344), new Vector2(380, 80), "REPLAY OF THE LAST RACE", menu.WatchLastRace);
-        replay.FontSize = 28;
+        var replay = UiKit.Button(scene, "ReplayLastRaceButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -344), new Vector2(400, 80), "REPLAY OF THE LAST RACE", menu.WatchLastRace);
+        // The longest label of the panel: smaller type keeps it clear of the button's rounded ends.
+        replay.FontSize = 23;
         menu.replayButton = replay;
         UiKit.Button(scene, "QuitButton", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(300, 80), "QUIT", menu.Quit, Palette.SkyTop);
         pause.SetActive(false);
