@@ -7,9 +7,9 @@ namespace DrawnWheels.Engine;
 /// <summary>
 /// Compiles the methods of chosen types ahead of their first call. The first call of a method compiles
 /// it (a few tenths of a millisecond each); a stroke's release frame calls a hundred methods no frame
-/// has run before, and would pay for all of them at once. <see cref="PrepareInBackground"/> does it on a
-/// worker thread while a scene loads, so neither the load nor the race waits for it; a method the main
-/// thread reaches first is compiled there as before. None of the methods runs.
+/// has run before, and would pay for all of them at once. Called on a worker thread while a scene loads,
+/// neither the load nor the race waits for it; a method the main thread reaches first is compiled there
+/// as before. None of the methods runs.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -20,11 +20,8 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Compiles every method and constructor declared by these types and their nested types (those of a
-    /// generic definition excepted), once per process, on a worker thread.
+    /// generic definition excepted), once per process, on the calling thread (any thread).
     /// </summary>
-    public static Task PrepareInBackground(params Type[] types) => Task.Run(() => Prepare(types));
-
-    /// <summary>As <see cref="PrepareInBackground"/>, on the calling thread.</summary>
     public static void Prepare(params Type[] types)
     {
         lock (Done)
