@@ -42,14 +42,18 @@ public static class OutfitPreferences
     public static string RestoreShoesModel(IEnumerable<string> known) =>
         Restore(ShoesModelKey, DefaultShoesModel, known, "shoes");
 
+    /// <summary>Gives an empty or absent <paramref name="key"/> the value <paramref name="fallback"/>; true when it did.</summary>
+    internal static bool StoreDefaultIfEmpty(string key, string fallback)
+    {
+        if (Platform.Preferences.GetString(key, "").Length > 0) return false;
+        Platform.Preferences.SetString(key, fallback);
+        return true;
+    }
+
     private static string Restore(string key, string fallback, IEnumerable<string> known, string what)
     {
+        if (StoreDefaultIfEmpty(key, fallback)) return fallback;
         string stored = Platform.Preferences.GetString(key, "");
-        if (stored.Length == 0)
-        {
-            Platform.Preferences.SetString(key, fallback);
-            return fallback;
-        }
         if (stored == fallback) return stored;
         string? reason = !known.Contains(stored, StringComparer.Ordinal) ? $"not a known {what}"
             : !SaveSystem.LoadItemData(stored).unlocked ? "locked"

@@ -3,12 +3,14 @@ using DrawnWheels.Engine;
 using DrawnWheels.Game.Ads;
 using DrawnWheels.Game.Art;
 using DrawnWheels.Game.Flow;
+using DrawnWheels.Game.Persistence;
 
 namespace DrawnWheels.Game.Scenes;
 
 /// <summary>
 /// The loading scene: the title, a loading bar that fills in about a second, its percentage label, and
-/// the ad manager, which is kept across scene loads for the whole run.
+/// the ad manager, which is kept across scene loads for the whole run. While the bar fills, a new
+/// player's first records are written (<see cref="FirstRunRecords"/>).
 /// </summary>
 public static class LoadingScene
 {
@@ -71,5 +73,6 @@ public static class LoadingScene
         var percent = loader.AddComponent<TextFromFloat>();
         percent.txt = label;
         percent.bar = bar;
+        loader.AddComponent<FirstRunRecords>();
     }
 }
