@@ -99,6 +99,23 @@ internal sealed class ReplayViewer
         return session;
     }
 
+    /// <summary>
+    /// Keeps the window at the recorded screen size of the frame about to be drawn: the game lays itself out for
+    /// that size, so a window of another size (the player resized it, or the recording changed size mid-race)
+    /// would show the layout squeezed or cut. Asks again only when the size wanted changes or the window was resized.
+    /// </summary>
+    private void FollowRecordedScreen(int frame)
+    {
+        if (Raylib.IsWindowFullscreen() || _recording.Frames.Count == 0) return;
+        var f = _recording.Frames[Math.Clamp(frame, 0, _recording.Frames.Count - 1)];
+        var wanted = (f.Width, f.Height);
+        if (wanted == _askedSize && !Raylib.IsWindowResized()) return;
+        _askedSize = wanted;
+        if ((Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != wanted) Raylib.SetWindowSize(f.Width, f.Height);
+    }
+
+    private (int Width, int Height) _askedSize;
+
     private void End()
     {
         try
@@ -157,6 +174,7 @@ internal sealed class ReplayViewer
                     steps++;
                 }
             }
+            FollowRecordedScreen(_session.FramesPlayed + Math.Max(steps, 1) - 1);
             if (steps > 0) Run(steps);
             else if (stepsAsked == 0) _renderer.Draw(_session.Host);
             _renderer.PrepareLoadedScene(_session.Host);

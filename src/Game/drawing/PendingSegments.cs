@@ -40,6 +40,10 @@ internal sealed class PendingSegments(WheelLineSc wheel)
     private int _count;
     private int _next;
     private int _laidOut;
+    private bool _placementRead;
+    private int _placementVersion;
+    private Quaternion _inverseRotation;
+    private Matrix4x4 _worldToLocal;
 
     /// <summary>Laid out, not made yet.</summary>
     public int Count => _count - _next;
@@ -48,12 +52,22 @@ internal sealed class PendingSegments(WheelLineSc wheel)
     /// Lays a segment out at a world position and rotation: it is made now while the release frame's
     /// first batch lasts, later otherwise.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Add(SceneObject template, Vector3 position, Quaternion rotation)
     {
         var parent = wheel.Transform;
+        // The wheel object's placement, read once while it stays where it is (a chain of 10,000 segments
+        // would walk up the hierarchy for each): the same values a clone's transform reads when placed.
+        if (!_placementRead || parent.WorldVersion != _placementVersion)
+        {
+            _inverseRotation = Quaternion.Inverse(parent.Rotation);
+            _worldToLocal = parent.WorldToLocal;
+            _placementVersion = parent.WorldVersion;
+            _placementRead = true;
+        }
         // What a clone's transform computes when it is placed at a world pose under this parent.
-        var localRotation = Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation));
-        var localPosition = Vector3.Transform(position, parent.WorldToLocal);
+        var localRotation = Quaternion.Concatenate(rotation, _inverseRotation);
+        var localPosition = Vector3.Transform(position, _worldToLocal);
         if (_template != template)
         {
             // Another template: what waits of the first is made now, so the stroke order holds.

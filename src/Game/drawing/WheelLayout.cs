@@ -17,6 +17,7 @@ internal static class WheelLayout
     public const int MaxSegmentsPerPair = 100_000;
 
     /// <summary>A + unit(B - A) x dist; A when B equals A.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Vector3 LerpByDistance(Vector3 a, Vector3 b, float dist)
     {
         var d = b - a;

@@ -54,6 +54,7 @@ public sealed class WheelLineSc : Behaviour
     public int SegmentCount => Transform.ChildCount + (_pending?.Count ?? 0);
 
     /// <summary>Lays out one segment at a world position and rotation (see <see cref="PendingSegments"/>).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void LayOutSegment(SceneObject template, Vector3 position, Quaternion rotation) =>
         (_pending ??= new PendingSegments(this)).Add(template, position, rotation);
 

@@ -71,15 +71,15 @@ public sealed class RecordingRefusalTests
             case "chapters": r["chapters"] = "0123456789abcdef"; break;
             case "format": r["format"] = 3; break;
             case "no frames": r["frames"] = new JsonArray(); break;
-            case "frame time negative": Frames(r)[2] = new JsonArray(-0.01); break;
+            case "frame time negative": Frames(r)[2] = new JsonArray(-10_000_000); break;
             case "frame time huge": Frames(r)[2] = new JsonArray(1e300); break;
-            case "pointer far away": Frames(r)[2] = new JsonArray(0.01, 1e9, 10); break;
+            case "pointer far away": Frames(r)[2] = new JsonArray(0, 1e9, 10); break;
             case "screen size zero": start["screen"] = new JsonArray(0, 720); break;
             case "chapter out of the table": start["progress"]!["chapter"] = 999; break;
             case "coins negative": start["progress"]!["coins"] = -5; break;
             case "physics step zero": start["clock"]!["fixedDeltaTime"] = 0; break;
-            case "unknown key": Frames(r)[2] = new JsonArray(0.01, new JsonObject { ["k"] = new JsonArray("Launch") }); break;
-            case "unknown advert kind": Frames(r)[2] = new JsonArray(0.01, new JsonObject { ["a"] = new JsonArray(new JsonArray("Popup", 3)) }); break;
+            case "unknown key": Frames(r)[2] = new JsonArray(0, new JsonObject { ["k"] = new JsonArray("Launch") }); break;
+            case "unknown advert kind": Frames(r)[2] = new JsonArray(0, new JsonObject { ["a"] = new JsonArray(new JsonArray("Popup", 3)) }); break;
             case "item name with a path": start["items"]!["../../etc/passwd"] = true; break;
             case "digest not hex": r["result"]!["digest"] = "not a digest!!!!"; break;
             case "no result": r.Remove("result"); break;
@@ -115,6 +115,39 @@ public sealed class RecordingRefusalTests
         File.WriteAllBytes(file, WindowRecordingTests.FixtureForThisVersion());
         e = Assert.Throws<ArgumentException>(() => GameOptions.Parse(["simulate", "--replay", file, "--seed", "3"]));
         Assert.Contains("leave out --seed", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A file of the first format (each step as a double's text, not the change in microseconds) still reads,
+    /// to the very same steps.
+    /// </summary>
+    [Fact]
+    public void AFileOfTheFirstFormat_ReadsToTheSameSteps()
+    {
+        var r = Fixture();
+        Assert.Equal("us", (string?)r["dtPrecision"]);
+        long units = 0;
+        var frames = Frames(r);
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (frames[i] is not { } f) continue;
+            bool bare = f is JsonValue;
+            var change = bare ? f : f[0]!;
+            units += (long)change;
+            JsonNode step = JsonValue.Create(units / 1e6);
+            if (bare) frames[i] = step;
+            else f.AsArray()[0] = step;
+        }
+        r["format"] = 1;
+        r["dtPrecision"] = "double";
+        Assert.True(RecordingJson.TryRead(Bytes(r), out var old, out var error), error);
+        Assert.True(RecordingJson.TryRead(WindowRecordingTests.FixtureForThisVersion(), out var now, out error), error);
+        Assert.Equal(now!.Frames.Select(f => f.Dt), old!.Frames.Select(f => f.Dt));
+
+        // The first format had no microsecond steps.
+        r["dtPrecision"] = "us";
+        Assert.False(RecordingJson.TryRead(Bytes(r), out _, out error));
+        Assert.Contains("dtPrecision", error, StringComparison.Ordinal);
     }
 
     [Fact]
