@@ -74,6 +74,9 @@ public class LongStrokeRaceBench : IInputScript
         for (int i = 0; i < GameSeconds * 60; i++) _host!.RunFrame(1 / 60.0);
     }
 
+    /// <summary>One frame of the race after the release.</summary>
+    internal void RaceFrame() => _host!.RunFrame(1 / 60.0);
+
     [GlobalCleanup]
     public void Cleanup()
     {

@@ -20,7 +20,9 @@ internal static class Cloner
     private sealed record FieldAccess(Func<object, object?> Get, Action<object, object?> Set);
 
     private static readonly ConcurrentDictionary<Type, FieldAccess[]> FieldCache = new();
-    private static readonly ConcurrentDictionary<Type, Func<object, object>> ListCopiers = new();
+    // Per list type: its copy, and whether its elements are references that may need remapping (read
+    // once: GetGenericArguments allocates an array on every call, and a stroke copies thousands of lists).
+    private static readonly ConcurrentDictionary<Type, (Func<object, object> Copy, bool RemapElements)> ListCopiers = new();
 
     /// <summary>The working sets of one clone, reused: a stroke clones a thousand segments in one frame.</summary>
     private sealed class Scratch
@@ -111,8 +113,9 @@ internal static class Cloner
         var type = value.GetType();
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)ListCopiers.GetOrAdd(type, CompileListCopy)(value);
-            if (!type.GetGenericArguments()[0].IsValueType)
+            var (copyList, remapElements) = ListCopiers.GetOrAdd(type, CompileListCopy);
+            var list = (IList)copyList(value);
+            if (remapElements)
                 for (int i = 0; i < list.Count; i++)
                     if (list[i] is { } e && map.TryGetValue(e, out var me)) list[i] = me;
             return list;
@@ -123,13 +126,13 @@ internal static class Cloner
     /// <summary>new List&lt;T&gt;(source) for one list type, compiled once instead of bound by reflection per copy.</summary>
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only List<T> comes here, whose public constructors the dependency above keeps.")]
-    private static Func<object, object> CompileListCopy(Type listType)
+    private static (Func<object, object>, bool) CompileListCopy(Type listType)
     {
         var element = listType.GetGenericArguments()[0];
         var ctor = listType.GetConstructor([typeof(IEnumerable<>).MakeGenericType(element)])!;
         var source = Expression.Parameter(typeof(object));
         var body = Expression.New(ctor, Expression.Convert(source, listType));
-        return Expression.Lambda<Func<object, object>>(body, source).Compile();
+        return (Expression.Lambda<Func<object, object>>(body, source).Compile(), !element.IsValueType);
     }
 
     private static FieldAccess[] FieldsOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type) =>

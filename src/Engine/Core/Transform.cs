@@ -13,7 +13,10 @@ namespace DrawnWheels.Engine;
 /// </remarks>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most transforms (a wheel's thousand segments) never get a child: they share one empty list, never
+    // written, until their first child gives them their own (see AddChild).
+    private static readonly List<Transform> NoChildren = new();
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -144,7 +147,7 @@ public sealed class Transform
         UiLayout.Changed(Parent);
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
         SceneObject.OnParentChanged();
         UiLayout.Changed(parent);
 
@@ -224,11 +227,17 @@ public sealed class Transform
     internal void AttachChildSilently(Transform parent)
     {
         Parent = parent;
-        parent._children.Add(this);
+        parent.AddChild(this);
         MarkDirty();
     }
 
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+
+    private void AddChild(Transform child)
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>();
+        _children.Add(child);
+    }
 
     internal void DetachFromParentInternal()
     {

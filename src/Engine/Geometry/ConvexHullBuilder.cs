@@ -150,7 +150,8 @@ public static class ConvexHullBuilder
     internal static int MonotoneChain(Span<Vector2> points, Vector2[] hull)
     {
         if (points.Length == 0) return 0;
-        points.Sort(new XyOrder());
+        // A cached delegate: sorting a span with a comparer struct boxes it and wraps it in a new delegate on every call.
+        points.Sort(ByXThenY);
         int k = 0;
         for (int i = 0; i < points.Length; i++)
         {
@@ -294,8 +295,5 @@ public static class ConvexHullBuilder
     private static double Cross(Vector2 o, Vector2 a, Vector2 b) =>
         ((double)a.X - o.X) * ((double)b.Y - o.Y) - ((double)a.Y - o.Y) * ((double)b.X - o.X);
 
-    private readonly struct XyOrder : IComparer<Vector2>
-    {
-        public int Compare(Vector2 a, Vector2 b) => a.X < b.X ? -1 : a.X > b.X ? 1 : a.Y.CompareTo(b.Y);
-    }
+    private static readonly Comparison<Vector2> ByXThenY = static (a, b) => a.X < b.X ? -1 : a.X > b.X ? 1 : a.Y.CompareTo(b.Y);
 }

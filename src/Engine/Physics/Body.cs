@@ -264,7 +264,8 @@ public sealed class Body : Component
     {
         World = null;
         Rigid = null;
-        Colliders = new List<Collider>();
+        // The cloner has already given the copy a list of its own: emptied, not replaced.
+        Colliders.Clear();
         ListIndex = -1;
         InertiaDirty = false;
         PendingForce = Vector3.Zero;

@@ -74,7 +74,8 @@ public abstract class Collider : Component
         Id = 0;
         ListIndex = -1;
         ShapeDirty = false;
-        Pairs = new List<ContactPair>();
+        // The cloner has already given the copy a list of its own: emptied, not replaced.
+        Pairs.Clear();
     }
 
     /// <summary>Rebuilds the shape before the next physics step.</summary>

@@ -151,7 +151,13 @@ public sealed class Mesh
     }
 
     /// <summary>Replaces the contents of <paramref name="target"/> with the combination of <paramref name="entries"/>.</summary>
-    public static void CombineInto(Mesh target, IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> entries)
+    /// <remarks>
+    /// With <paramref name="like"/>, a normal or index array of the result that comes out bit for bit equal to
+    /// <paramref name="like"/>'s is that array itself instead of a copy: the two wheels of one stroke differ
+    /// in their positions' last bits only, and a long wheel's normals and indices are 400 KB. Neither mesh may
+    /// then be edited in place (see <see cref="MarkChanged"/>); give no <paramref name="like"/> for a mesh that will be.
+    /// </remarks>
+    public static void CombineInto(Mesh target, IReadOnlyList<(Mesh mesh, Matrix4x4 transform)> entries, Mesh? like = null)
     {
         int vertexCount = 0, indexCount = 0;
         bool anyColors = false;
@@ -163,9 +169,12 @@ public sealed class Mesh
         }
 
         var positions = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
         var colors = anyColors ? new Color[vertexCount] : null;
-        var indices = new int[indexCount];
+        // Written into the candidate's arrays' place only from the first value that differs from them.
+        var likeNormals = like?._normals is { } ln && ln.Length == vertexCount ? ln : null;
+        var likeIndices = like?._indices is { } li && li.Length == indexCount ? li : null;
+        var normals = likeNormals is null ? new Vector3[vertexCount] : null;
+        var indices = likeIndices is null ? new int[indexCount] : null;
         int v = 0, k = 0;
         foreach (var (mesh, m) in entries)
         {
@@ -178,7 +187,14 @@ public sealed class Mesh
                 positions[v + i] = Vector3.Transform(src[i], m);
                 var n = i < srcNormals.Length ? Vector3.TransformNormal(srcNormals[i], normalMatrix) : Vector3.Zero;
                 float len = n.Length();
-                normals[v + i] = len > 1e-12f ? n / len : Vector3.UnitY;
+                var normal = len > 1e-12f ? n / len : Vector3.UnitY;
+                if (normals is null)
+                {
+                    if (SameBits(normal, likeNormals![v + i])) continue;
+                    normals = new Vector3[vertexCount];
+                    Array.Copy(likeNormals, normals, v + i);
+                }
+                normals[v + i] = normal;
             }
             if (colors is not null)
             {
@@ -188,12 +204,27 @@ public sealed class Mesh
             var idx = mesh._indices;
             for (int i = 0; i + 2 < idx.Length; i += 3)
             {
-                indices[k++] = idx[i] + v;
-                indices[k++] = mirrored ? idx[i + 2] + v : idx[i + 1] + v;
-                indices[k++] = mirrored ? idx[i + 1] + v : idx[i + 2] + v;
+                int a = idx[i] + v, b = mirrored ? idx[i + 2] + v : idx[i + 1] + v, c = mirrored ? idx[i + 1] + v : idx[i + 2] + v;
+                if (indices is null)
+                {
+                    if (likeIndices![k] == a && likeIndices[k + 1] == b && likeIndices[k + 2] == c)
+                    {
+                        k += 3;
+                        continue;
+                    }
+                    indices = new int[indexCount];
+                    Array.Copy(likeIndices, indices, k);
+                }
+                indices[k++] = a;
+                indices[k++] = b;
+                indices[k++] = c;
             }
             v += src.Length;
         }
+        normals ??= likeNormals!;
+        // A trailing index that makes no whole triangle is dropped, so a full match is only one of full length.
+        if (indices is null && k != indexCount) indices = likeIndices![..k];
+        indices ??= likeIndices!;
         if (k != indices.Length) Array.Resize(ref indices, k);
 
         target._positions = positions;
@@ -202,6 +233,11 @@ public sealed class Mesh
         target._indices = indices;
         target.MarkChanged();
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void RecalculateBounds()
     {

@@ -35,6 +35,13 @@ internal sealed class PendingSegments(WheelLineSc wheel)
     // is compiled ahead with this type's (see WheelLayout.Prepare), where a list of a new element type
     // would compile in the first release frame. The template is kept once (a wheel has one).
     private const int ChunkSize = 2048;
+
+    // Chunks a wheel no longer needs (all made, or the wheel going), handed to the next wheel: every
+    // wheel of every racer lays out through one, and a fresh 56 KB chunk each was most of what a
+    // reveal allocated. Main thread only, like the rest of the type; a few kept at most.
+    private const int MaxSpareChunks = 8;
+    private static readonly Stack<Laid[]> SpareChunks = new();
+
     private Laid[][] _chunks = [];
     private SceneObject? _template;
     private int _count;
@@ -81,7 +88,7 @@ internal sealed class PendingSegments(WheelLineSc wheel)
             Array.Copy(_chunks, grown, _chunks.Length);
             _chunks = grown!;
         }
-        var slots = _chunks[chunk] ??= new Laid[ChunkSize];
+        var slots = _chunks[chunk] ??= SpareChunks.Count > 0 ? SpareChunks.Pop() : new Laid[ChunkSize];
         slots[_count++ % ChunkSize] = new Laid { LocalPosition = localPosition, LocalRotation = localRotation };
         if (++_laidOut <= FirstBatch) MakeNext();
     }
@@ -97,9 +104,21 @@ internal sealed class PendingSegments(WheelLineSc wheel)
     /// <summary>Forgets what is not made yet (the wheel is going).</summary>
     public void Clear()
     {
-        _chunks = [];
+        ReleaseChunks();
         _count = 0;
         _next = 0;
+    }
+
+    // Every slot is either made or forgotten: the chunks go back for the next wheel (whole; a slot is
+    // always written before it is read, so what an old one holds never shows).
+    private void ReleaseChunks()
+    {
+        for (int i = 0; i < _chunks.Length; i++)
+        {
+            if (_chunks[i] is not { } chunk) continue;
+            if (SpareChunks.Count < MaxSpareChunks) SpareChunks.Push(chunk);
+            _chunks[i] = null!;
+        }
     }
 
     private bool MakeNext()
@@ -110,7 +129,11 @@ internal sealed class PendingSegments(WheelLineSc wheel)
         var segment = wheel.Scene.Instantiate(_template!, wheel.Transform);
         segment.Transform.LocalRotation = laid.LocalRotation;
         segment.Transform.LocalPosition = laid.LocalPosition;
-        if (_next == _count) _count = _next = 0;
+        if (_next == _count)
+        {
+            _count = _next = 0;
+            ReleaseChunks();
+        }
         wheel.OnSegmentMade(segment);
         return true;
     }

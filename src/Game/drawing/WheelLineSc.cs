@@ -42,6 +42,10 @@ public sealed class WheelLineSc : Behaviour
     [ThreadStatic] private static List<(Mesh mesh, Matrix4x4 transform)>? t_entries;
     [ThreadStatic] private static List<Vector3>? t_hullPoints;
 
+    // The last merged wheel mesh: the stroke's other wheel comes out with the same normals and indices,
+    // which the merge then shares (see Mesh.CombineInto). Weak, so a finished race's wheel is not kept.
+    [ThreadStatic] private static WeakReference<Mesh>? t_lastMerged;
+
     private RevealHull Hull => _revealHull ??= new RevealHull(this);
 
     // The segments laid out on this wheel, made now or over the next frames (see PendingSegments), in
@@ -87,6 +91,7 @@ public sealed class WheelLineSc : Behaviour
         int c = speedDrawing;
         // Every segment laid out when the reveal starts, in stroke order, made or not yet.
         int total = _made.Count + (_pending?.Count ?? 0);
+        childs.EnsureCapacity(childs.Count + total);
         for (int i = 0; i < total; i++)
         {
             if (i >= _made.Count && !(_pending?.Make(1) ?? false)) break;
@@ -161,7 +166,9 @@ public sealed class WheelLineSc : Behaviour
             }
 
             var merged = new Mesh { Name = "Wheel" };
-            Mesh.CombineInto(merged, entries);
+            var last = t_lastMerged ??= new WeakReference<Mesh>(merged);
+            Mesh.CombineInto(merged, entries, last.TryGetTarget(out var like) ? like : null);
+            last.SetTarget(merged);
             meshHolder.Mesh = merged;
             if (!hullDone) meshCollider.SetPoints(DistinctPositions(merged, entries));
         }

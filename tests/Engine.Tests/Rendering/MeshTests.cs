@@ -85,6 +85,49 @@ public sealed class MeshTests
         Assert.Empty(Mesh.Combine([]).Positions);
     }
 
+    public static TheoryData<string, bool, bool> LikeCases() => new()
+    {
+        // case, normals shared, indices shared
+        { "moved", true, true },
+        { "last turned", false, true },
+        { "last wound the other way", true, false },
+        { "last mirrored", false, false },
+        { "one fewer", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LikeCases))]
+    public void CombineInto_SharesOnlyTheArraysThatComeOutEqualToTheLikeMesh(string name, bool normalsShared, bool indicesShared)
+    {
+        var shift = Matrix4x4.CreateTranslation(2, 0, 0);
+        (Mesh, Matrix4x4)[] first = [(Triangle(), Matrix4x4.Identity), (Triangle(), shift), (Triangle(), shift * shift)];
+        var like = Mesh.Combine(first);
+        var likeNormals = (Vector3[])like.Normals.Clone();
+        var likeIndices = (int[])like.Indices.Clone();
+        var moved = Matrix4x4.CreateTranslation(0, 0, 1e-3f);
+        (Mesh, Matrix4x4)[] second = name switch
+        {
+            "moved" => [.. first.Select(e => (e.Item1, e.Item2 * moved))],
+            "last turned" => [first[0], first[1], (Triangle(), Matrix4x4.CreateRotationX(0.5f))],
+            "last wound the other way" => [first[0], first[1], (new Mesh(Triangle().Positions, Triangle().Normals, [0, 2, 1]), shift * shift)],
+            "last mirrored" => [first[0], first[1], (Triangle(), Matrix4x4.CreateScale(-1, 1, 1))],
+            _ => [first[0], first[1]],
+        };
+
+        var target = new Mesh();
+        Mesh.CombineInto(target, second, like);
+
+        var alone = Mesh.Combine(second);
+        Assert.Equal(alone.Positions, target.Positions);
+        Assert.Equal(alone.Normals, target.Normals);
+        Assert.Equal(alone.Indices, target.Indices);
+        Assert.NotSame(like.Positions, target.Positions);
+        Assert.Equal(normalsShared, ReferenceEquals(like.Normals, target.Normals));
+        Assert.Equal(indicesShared, ReferenceEquals(like.Indices, target.Indices));
+        Assert.Equal(likeNormals, like.Normals);
+        Assert.Equal(likeIndices, like.Indices);
+    }
+
     [Fact]
     public void MarkChanged_RecomputesBounds_AfterEditsInPlace()
     {
