@@ -5,7 +5,8 @@ namespace DrawnWheels.Game.Persistence;
 /// <summary>
 /// Writes a new player's first records while the loading bar fills, one record a frame, so that the race
 /// scene's first frame only reads them: the progress file, the two outfit preferences and the item file
-/// of every character (the shop's character items load theirs as the race scene starts). Each is written
+/// of every character (the shop's character items load theirs as the race scene starts), the free one
+/// unlocked as its button would unlock it. Each is written
 /// by the same call the race scene would make, with the same contents, whole, flushed and replaced
 /// atomically; a failed write is handled there as it would be later (the save notice, the record kept
 /// in memory). A record that exists already is only read. Whatever the loading screen does not reach
@@ -34,7 +35,17 @@ public sealed class FirstRunRecords : Behaviour
             case 0: SaveSystem.LoadPlayerData(); break;
             case 1: OutfitPreferences.StoreDefaultIfEmpty(OutfitPreferences.PlayerModelKey, OutfitPreferences.DefaultPlayerModel); break;
             case 2: OutfitPreferences.StoreDefaultIfEmpty(OutfitPreferences.ShoesModelKey, OutfitPreferences.DefaultShoesModel); break;
-            default: SaveSystem.LoadItemData(Art.Characters.Ids[step - 3]); break;
+            default: CharacterItem(Art.Characters.Ids[step - 3]); break;
         }
+    }
+
+    // The shop gives the bear away: its button unlocks a locked record on its first frame, and so is
+    // spared that write when the record is unlocked here.
+    private static void CharacterItem(string id)
+    {
+        var item = SaveSystem.LoadItemData(id);
+        if (id != Art.Characters.BrownBearId || item.unlocked) return;
+        item.unlocked = true;
+        SaveSystem.SaveItemData(item, id);
     }
 }

@@ -40,18 +40,18 @@ public sealed class FirstRunRecordsTests
             for (int i = 0; i < 600 && host.ActiveScene?.BuildIndex != GameSetup.RaceSceneIndex; i++) host.RunFrame(Frame);
             Assert.Equal(GameSetup.RaceSceneIndex, host.ActiveScene?.BuildIndex);
 
-            // Before the race's first frame: every record is there, every character still locked.
+            // Before the race's first frame: every record is there, every character locked but the free one.
             Assert.True(File.Exists(data.ProgressFile));
             foreach (var id in Game.Art.Characters.Ids)
-                Assert.False(SaveStreamReader.ReadItemData(File.ReadAllBytes(data.ItemFile(id)), id)!.unlocked, id);
+                Assert.Equal(id == Game.Art.Characters.BrownBearId, SaveStreamReader.ReadItemData(File.ReadAllBytes(data.ItemFile(id)), id)!.unlocked);
             Assert.Equal([OutfitPreferences.DefaultPlayerModel, OutfitPreferences.DefaultShoesModel], OutfitKeys.Select(data.PreferencesValue));
 
-            // The race's first frame writes only what it changes: the free character's unlock and the new track.
+            // The race's first frame writes only what it changes: the progress record with the new track.
             var written = new List<string>();
             AtomicFile.BeforeWrite = path => written.Add(Path.GetFileName(path));
             host.RunFrame(Frame);
             AtomicFile.BeforeWrite = null;
-            Assert.Equal(["brownBear.saved", SaveSystem.ProgressFileName], written);
+            Assert.Equal([SaveSystem.ProgressFileName], written);
 
             host.RunFrame(Frame);
             Assert.Equal(direct, Records(data.Path));
@@ -68,12 +68,12 @@ public sealed class FirstRunRecordsTests
     public void ExistingRecords_AreOnlyRead()
     {
         using var data = new TempDataFolder();
-        SaveSystem.SaveItemData(new ItemData("redFox") { unlocked = true }, "redFox");
+        foreach (var id in new[] { Game.Art.Characters.BrownBearId, "redFox" }) SaveSystem.SaveItemData(new ItemData(id) { unlocked = true }, id);
         PlayerData.data = new Data { coins = 42 };
         SaveSystem.SavePlayerData(PlayerData.data);
         Platform.Preferences.SetString(OutfitPreferences.PlayerModelKey, "redFox");
         Platform.Preferences.SetString(OutfitPreferences.ShoesModelKey, "shoe05Red01");
-        foreach (var id in Game.Art.Characters.Ids.Where(id => id != "redFox")) SaveSystem.LoadItemData(id);
+        foreach (var id in Game.Art.Characters.Ids.Where(id => id is not (Game.Art.Characters.BrownBearId or "redFox"))) SaveSystem.LoadItemData(id);
 
         var written = new List<string>();
         AtomicFile.BeforeWrite = path => written.Add(Path.GetFileName(path));
