@@ -147,6 +147,8 @@ public sealed class Transform
         parent?._children.Add(this);
         SceneObject.OnParentChanged();
         UiLayout.Changed(parent);
+        foreach (var c in SceneObject.Components)
+            if (c is UiWidget w) w.ParentChangedInternal();
 
         if (keepWorld)
         {
