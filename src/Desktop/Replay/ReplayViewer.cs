@@ -64,6 +64,8 @@ internal sealed class ReplayViewer
     /// </summary>
     public static ReplayEnd Run(RaceRecording recording, IDevice device, SceneRenderer renderer, Font font, InputBridge input, Func<bool> stop)
     {
+        // The replay sizes the window as its recording was; the game goes on afterwards in the player's window.
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         ReplayViewer viewer;
         try
         {
@@ -86,6 +88,8 @@ internal sealed class ReplayViewer
         {
             renderer.BeforePresent = before;
             viewer.End();
+            if (!Raylib.IsWindowFullscreen() && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (width, height))
+                Raylib.SetWindowSize(width, height);
         }
     }
 

@@ -150,6 +150,8 @@ public sealed class Transform
         parent?.AddChild(this);
         SceneObject.OnParentChanged();
         UiLayout.Changed(parent);
+        foreach (var c in SceneObject.Components)
+            if (c is UiWidget w) w.ParentChangedInternal();
 
         if (keepWorld)
         {

@@ -244,6 +244,15 @@ public abstract class UiWidget : Component
     }
 
     /// <summary>
+    /// The object moved to another parent: an outside move from now on (the local position set after the move)
+    /// is measured in the new parent's rectangle, not in the one the widget was last placed in.
+    /// </summary>
+    internal void ParentChangedInternal()
+    {
+        if (_placed) _placedIn = ParentRect();
+    }
+
+    /// <summary>
     /// An outside move of the local position (a tween's) becomes the anchored position, measured in the
     /// parent rectangle the widget was last placed in: the move stays relative to the anchors whenever
     /// the widget is placed again, whichever rectangle it is placed in then.

@@ -6,11 +6,10 @@ namespace DrawnWheels.Game.Persistence;
 /// Writes a new player's first records while the loading bar fills, one record a frame, so that the race
 /// scene's first frame only reads them: the progress file, the two outfit preferences and the item file
 /// of every character (the shop's character items load theirs as the race scene starts), the free one
-/// unlocked as its button would unlock it. Each is written
-/// by the same call the race scene would make, with the same contents, whole, flushed and replaced
-/// atomically; a failed write is handled there as it would be later (the save notice, the record kept
-/// in memory). A record that exists already is only read. Whatever the loading screen does not reach
-/// before it hands over is written by the race scene as before.
+/// unlocked as its button would unlock it. Each is written by the same call the race scene would make,
+/// with the same contents: whole, flushed and replaced atomically, and a failed write handled as it would
+/// be later (the save notice, the record kept in memory). A record that exists already is only read.
+/// Whatever the loading screen does not reach before it hands over is written by the race scene as before.
 /// </summary>
 public sealed class FirstRunRecords : Behaviour
 {

@@ -174,4 +174,28 @@ public sealed class LayoutTests
         // The pivot is the top-right corner: 40 from the right edge, 10 from the top; the centre 10 further in.
         Assert.Equal(new Vector2(1000 - 40 - 10, 500 - 10 - 10), badge.ScreenRect.Center);
     }
+    /// <summary>
+    /// A marker moved from one card to another and set at the card's middle (the shop's golden ring) frames the
+    /// card it is now under, whichever parent it was first placed in (a panel whose pivot is not its middle).
+    /// </summary>
+    [Fact]
+    public void AWidgetMovedToAnotherParent_IsPlacedInTheNewParentsRectangle()
+    {
+        using var k = new UiTestKit(800, 600);
+        var panel = k.Add<UiImage>("panel");
+        panel.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(500, 400));
+        panel.Pivot = new Vector2(1, 0.5f);
+        var card = k.Add<UiImage>("card", panel.Transform);
+        card.Place(new Vector2(0.5f), new Vector2(-100, 50), new Vector2(120, 120));
+        var marker = k.Add<UiImage>("marker", panel.Transform);
+        marker.Stretch(-7);
+        k.Frame();
+
+        marker.Transform.SetParent(card.Transform, keepWorld: false);
+        marker.Transform.LocalPosition = Vector3.Zero;
+        k.Frame();
+
+        var c = card.ScreenRect;
+        Assert.Equal(new Rect(c.X - 7, c.Y - 7, c.Width + 14, c.Height + 14), marker.ScreenRect);
+    }
 }
