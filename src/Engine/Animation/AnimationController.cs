@@ -112,8 +112,8 @@ public sealed partial class AnimationController : Component
     protected internal override void OnCloned(Component original)
     {
         _targets = null;
-        _drawers = new List<MeshDrawer>();
-        _drawersGathered = false;
+        _drawers = null;
+        _boundsMeasured = false;
         StateEntered = null;
     }
 

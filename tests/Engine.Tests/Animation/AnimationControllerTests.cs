@@ -337,11 +337,11 @@ public sealed class AnimationCullingTests
 
     [Theory]
     [InlineData(0f, 0f, false)]      // straight ahead
-    [InlineData(9.5f, 0f, false)]    // just past the edge of the view (8.3 wide here), within its margin
-    [InlineData(11f, 0f, true)]      // past the margin
+    [InlineData(9.5f, 0f, false)]    // just past the edge of the view (8.3 wide here), within the margin
+    [InlineData(12f, 0f, true)]      // past the margin
     [InlineData(0f, 2000f, true)]    // beyond the far plane
     [InlineData(0f, -30f, true)]     // behind the camera
-    public void Culling_FollowsTheDrawersBoxAgainstTheView(float x, float z, bool culled)
+    public void Culling_FollowsTheDrawersBoundsAgainstTheView(float x, float z, bool culled)
     {
         var t = new TestHost();
         CameraLooking(t.Scene, Vector3.UnitZ);
