@@ -145,7 +145,7 @@ public sealed class Transform
 
         // A widget under another parent is placed in another rectangle.
         UiLayout.Changed(Parent);
-        Parent?._children.Remove(this);
+        Parent?.RemoveChildFromEnd(this);
         Parent = parent;
         parent?.AddChild(this);
         SceneObject.OnParentChanged();
@@ -234,6 +234,14 @@ public sealed class Transform
     }
 
     internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+
+    // Searched from the end: a parent letting go of many children goes last to first (a wheel's segments),
+    // and each is then found at once and leaves without shifting the others.
+    private void RemoveChildFromEnd(Transform child)
+    {
+        int i = _children.LastIndexOf(child);
+        if (i >= 0) _children.RemoveAt(i);
+    }
 
     private void AddChild(Transform child)
     {

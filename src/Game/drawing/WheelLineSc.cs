@@ -204,8 +204,11 @@ public sealed class WheelLineSc : Behaviour
     /// </summary>
     public void DestroyWheelCompletly()
     {
-        foreach (var segment in childs)
+        // Last to first: each leaves the end of the wheel's child list, so a 10,000-segment wheel lets go
+        // in linear time (first to first shifted the rest of the list every time).
+        for (int i = childs.Count - 1; i >= 0; i--)
         {
+            var segment = childs[i];
             if (segment.IsDestroyed) continue;
             segment.GetComponent<PartLineSc>()?.DetachForRedraw();
         }
