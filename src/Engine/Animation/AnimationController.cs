@@ -16,7 +16,7 @@ namespace DrawnWheels.Engine;
 /// <para>A disabled controller (or one on an inactive object) is frozen where it is; parameters set
 /// meanwhile wait for it. Names that the graph does not declare are ignored.</para>
 /// </remarks>
-public sealed class AnimationController : Component
+public sealed partial class AnimationController : Component
 {
     private AnimationGraph? _graph;
     private int[] _values = [];
@@ -112,6 +112,8 @@ public sealed class AnimationController : Component
     protected internal override void OnCloned(Component original)
     {
         _targets = null;
+        _drawers = null;
+        _boundsMeasured = false;
         StateEntered = null;
     }
 
@@ -138,6 +140,8 @@ public sealed class AnimationController : Component
                 Enter(t.To);
             }
         }
+        // Off screen (when allowed): the state and its time are kept, the pose waits for the view.
+        if (PoseCulled()) return;
         ApplyPose();
     }
 

@@ -89,6 +89,8 @@ public static class SupporterPoses
         }
         var anim = fan.AddComponent<AnimationController>();
         anim.Graph = Graph;
+        // Nothing reads a supporter's pose: a fan out of the camera's view keeps only its clock.
+        anim.Culling = AnimationCulling.CullWhenOffScreen;
         fan.AddComponent<SupporterSc>().anim = anim;
         return fan;
     }

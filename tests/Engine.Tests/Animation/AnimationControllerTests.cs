@@ -273,3 +273,90 @@ public sealed class AnimationControllerTests
         Assert.Equal("Jump", anim.CurrentStateName);
     }
 }
+
+public sealed class AnimationCullingTests
+{
+    /// <summary>A fan at <paramref name="at"/> whose looping clip slides its body along x by one unit a second.</summary>
+    private static (AnimationController Anim, Transform Body) Fan(Scene scene, Vector3 at, AnimationCulling culling)
+    {
+        var fan = scene.Create("Fan", null, at);
+        var body = scene.Create("Body", fan.Transform);
+        body.AddComponent<MeshHolder>().Mesh = MeshBuilder.Box(Vector3.One, Color.White);
+        body.AddComponent<MeshDrawer>();
+        var clip = new AnimationClip(10f, loop: true)
+            .Key("Body", AnimatedProperty.Position, 0f, Vector4.Zero)
+            .Key("Body", AnimatedProperty.Position, 10f, new Vector4(10, 0, 0, 0));
+        var graph = new AnimationGraph();
+        graph.AddState("Slide", clip);
+        var anim = fan.AddComponent<AnimationController>(a =>
+        {
+            a.Graph = graph;
+            a.Culling = culling;
+        });
+        return (anim, body.Transform);
+    }
+
+    private static Transform CameraLooking(Scene scene, Vector3 direction)
+    {
+        var cam = scene.Create("Camera");
+        cam.Transform.SetPositionAndRotation(new Vector3(0, 0, -10), MathUtil.LookRotation(direction, Vector3.UnitY));
+        cam.AddComponent<Camera>().FieldOfView = 50;
+        return cam.Transform;
+    }
+
+    [Fact]
+    public void OffScreen_ACulledControllerWritesNoPose_ButResumesAtTheRightStateTime()
+    {
+        var t = new TestHost();
+        var camera = CameraLooking(t.Scene, Vector3.UnitZ);
+        var (culled, culledBody) = Fan(t.Scene, Vector3.Zero, AnimationCulling.CullWhenOffScreen);
+        var (always, alwaysBody) = Fan(t.Scene, Vector3.Zero, AnimationCulling.AlwaysAnimate);
+        t.Frames(30);
+        Assert.False(culled.IsCulled);
+        Assert.Equal(culled.StateTime, culledBody.LocalPosition.X, 3);
+
+        // Looking away: the culled fan stands still while its state's time runs on.
+        camera.Rotation = MathUtil.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        t.Frames(1);
+        float frozenAt = culledBody.LocalPosition.X;
+        float timeThen = culled.StateTime;
+        t.Frames(60);
+        Assert.True(culled.IsCulled);
+        Assert.Equal(frozenAt, culledBody.LocalPosition.X);
+        Assert.Equal(timeThen + 1f, culled.StateTime, 2);
+        Assert.False(always.IsCulled);
+        Assert.Equal(always.StateTime, alwaysBody.LocalPosition.X, 3);
+
+        // Back in view: the very next frame shows the pose of the state's time.
+        camera.Rotation = MathUtil.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+        t.Frames(1);
+        Assert.False(culled.IsCulled);
+        Assert.Equal(culled.StateTime, culledBody.LocalPosition.X, 3);
+        Assert.Equal(always.StateTime, culled.StateTime, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, false)]      // straight ahead
+    [InlineData(9.5f, 0f, false)]    // just past the edge of the view (8.3 wide here), within the margin
+    [InlineData(12f, 0f, true)]      // past the margin
+    [InlineData(0f, 2000f, true)]    // beyond the far plane
+    [InlineData(0f, -30f, true)]     // behind the camera
+    public void Culling_FollowsTheDrawersBoundsAgainstTheView(float x, float z, bool culled)
+    {
+        var t = new TestHost();
+        CameraLooking(t.Scene, Vector3.UnitZ);
+        var (anim, _) = Fan(t.Scene, new Vector3(x, 0, z), AnimationCulling.CullWhenOffScreen);
+        t.Frames(1);
+        Assert.Equal(culled, anim.IsCulled);
+    }
+
+    [Fact]
+    public void WithoutACamera_NothingIsCulled()
+    {
+        var t = new TestHost();
+        var (anim, body) = Fan(t.Scene, new Vector3(500, 0, 0), AnimationCulling.CullWhenOffScreen);
+        t.Frames(30);
+        Assert.False(anim.IsCulled);
+        Assert.Equal(anim.StateTime, body.LocalPosition.X, 3);
+    }
+}
