@@ -52,9 +52,10 @@ public static partial class GroundArt
     {
         var shade = new Color(0.78f, 0.82f, 0.78f);
         var light = new Color(0.88f, 0.9f, 0.88f);
-        AddDome(mb, p + new Vector3(0, size * 0.8f, 0), size, shade, 8, 3);
-        AddDome(mb, p + new Vector3(-size * 0.9f, size * 0.55f, 0.05f), size * 0.75f, light, 8, 3);
-        AddDome(mb, p + new Vector3(size * 0.85f, size * 0.5f, -0.05f), size * 0.7f + (float)rng.NextDouble() * 0.05f, shade, 8, 3);
+        // Seen from the front a dome's outline is its rim, so two rings shade it as three did.
+        AddDome(mb, p + new Vector3(0, size * 0.8f, 0), size, shade, 8, 2);
+        AddDome(mb, p + new Vector3(-size * 0.9f, size * 0.55f, 0.05f), size * 0.75f, light, 8, 2);
+        AddDome(mb, p + new Vector3(size * 0.85f, size * 0.5f, -0.05f), size * 0.7f + (float)rng.NextDouble() * 0.05f, shade, 8, 2);
     }
 
     private static void AddPebbles(MeshBuilder mb, IReadOnlyList<Vector2[]> lines, Random rng)
@@ -76,7 +77,8 @@ public static partial class GroundArt
                 var color = PebbleColors[rng.Next(PebbleColors.Length)];
                 mb.Transform = Matrix4x4.CreateScale(1.3f, 0.8f, 0.35f) * Matrix4x4.CreateRotationZ((float)rng.NextDouble() * 3f)
                     * Matrix4x4.CreateTranslation(x, y, EarthHalfDepth);
-                AddDome(mb, Vector3.Zero, r, color, 6, 2);
+                // Squashed flat against the face, a pebble shows only its rim and a shade: one ring is enough.
+                AddDome(mb, Vector3.Zero, r, color, 6, 1);
             }
             if (x1 - x0 > 12 && rng.NextDouble() < 0.5)
             {
@@ -106,9 +108,10 @@ public static partial class GroundArt
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.Tau * i / 5;
-            AddDome(mb, head + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.055f, 0.042f, petal, 6, 2);
+            AddDome(mb, head + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 0.055f, 0.042f, petal, 6, 1);
         }
-        AddDome(mb, head + new Vector3(0, 0, 0.015f), 0.035f, Color.FromHex("#FFB627"), 6, 2);
+        // Petals and the heart are a few pixels across in the race: one ring of a dome draws them alike.
+        AddDome(mb, head + new Vector3(0, 0, 0.015f), 0.035f, Color.FromHex("#FFB627"), 6, 1);
     }
 
     /// <summary>A chunky stone: two tilted blocks, flat-faced so they catch the light facet by facet.</summary>
@@ -160,11 +163,14 @@ public static partial class GroundArt
         }
     }
 
-    /// <summary>A four-sided blade of grass along local y, without a base (it stands in the turf).</summary>
+    /// <summary>
+    /// A four-sided blade of grass along local y, without a base (it stands in the turf). Only the two
+    /// sides toward +z are laid: the other two face away from every camera.
+    /// </summary>
     private static void AddBlade(MeshBuilder mb, float radius, float height, Color color)
     {
         var tip = new Vector3(0, height, 0);
-        for (int i = 0; i < 4; i++)
+        for (int i = 2; i < 4; i++)
         {
             float a0 = MathF.Tau * i / 4, a1 = MathF.Tau * (i + 1) / 4;
             var p0 = new Vector3(MathF.Cos(a0), 0, -MathF.Sin(a0)) * radius;

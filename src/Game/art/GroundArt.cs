@@ -155,9 +155,13 @@ public static partial class GroundArt
         }
     }
 
+    /// <summary>
+    /// A half disc hanging under the band's front edge. Four segments keep the largest drip's outline
+    /// within about half a pixel of a round one at the race's camera distance.
+    /// </summary>
     private static void AddDrip(MeshBuilder mb, Vector3 c, float r, Color color)
     {
-        const int n = 6;
+        const int n = 4;
         for (int i = 0; i < n; i++)
         {
             float a0 = MathF.PI * i / n, a1 = MathF.PI * (i + 1) / n;
