@@ -41,6 +41,26 @@ public sealed class GroundArtTests
         }
     }
 
+    /// <summary>
+    /// The race sees the ground from +z only, and a software rasteriser pays for every triangle sent, culled
+    /// or not: the grass band, its drips, tufts and bushes lay no face that looks toward -z.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllDesigns))]
+    public void Surface_LaysNoFaceTowardMinusZ(string name)
+    {
+        var design = Designs().First(d => d.Name == name);
+        var mesh = GroundArt.Surface(design.Surfaces, design.DecorSeed);
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]);
+            if (face.LengthSquared() < 1e-14f) continue;
+            Assert.True(Vector3.Normalize(face).Z > -1e-3f, $"triangle {t / 3} at {p[idx[t]]} faces away from the camera");
+        }
+    }
+
     [Fact]
     public void Dome_IsOpenTowardMinusZ_AndRoundToTheFront()
     {
