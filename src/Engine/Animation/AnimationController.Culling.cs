@@ -10,6 +10,7 @@ public sealed partial class AnimationController
     [ThreadStatic] private static long t_viewFrame;
     [ThreadStatic] private static Vector4[]? t_viewPlanes;
     [ThreadStatic] private static bool t_hasView;
+    [ThreadStatic] private static Camera? t_mainCamera;
 
     // A sphere about this object's origin that holds every mesh drawer below it, measured at the first
     // check and again when a drawer goes; the check is one sphere against the view, cheaper than a pose.
@@ -81,7 +82,10 @@ public sealed partial class AnimationController
         {
             t_viewHost = host;
             t_viewFrame = frame;
-            var camera = Camera.FindMain(host);
+            // The main camera of the last frame while it still is one (searching walks the whole scene).
+            var camera = t_mainCamera is { IsActiveAndEnabled: true } last && last.Host == host && last.CompareTag(Camera.MainCameraTag)
+                ? last
+                : t_mainCamera = Camera.FindMain(host);
             t_hasView = camera is not null;
             if (camera is not null)
             {
