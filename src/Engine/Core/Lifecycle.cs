@@ -28,38 +28,37 @@ internal sealed class Lifecycle
         if (!root.ActiveInHierarchy) return;
         // Components may add children or deactivate objects while waking: iterate over copies, from the
         // shared pool (a wheel's reveal wakes a thousand segments).
-        var components = Snapshot(root.Components, out int count);
-        try
+        using (var components = new PooledCopy<Component>(root.Components))
         {
-            for (int i = 0; i < count; i++)
+            for (int i = 0; i < components.Count; i++)
             {
                 if (!root.ActiveInHierarchy) return;
                 Activate(components[i]);
             }
         }
-        finally
-        {
-            ArrayPool<Component>.Shared.Return(components, clearArray: true);
-        }
         if (root.Transform.ChildCount == 0) return;
-        var children = Snapshot(root.Transform.Children, out count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-                if (children[i].SceneObject.ActiveSelf) ActivateTree(children[i].SceneObject);
-        }
-        finally
-        {
-            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
-        }
+        using var children = new PooledCopy<Transform>(root.Transform.Children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) ActivateTree(children[i].SceneObject);
     }
 
-    private static T[] Snapshot<T>(ListView<T> items, out int count)
+    /// <summary>A copy of a list in an array from the shared pool, handed back on dispose.</summary>
+    private readonly ref struct PooledCopy<T>
     {
-        count = items.Count;
-        var copy = ArrayPool<T>.Shared.Rent(Math.Max(count, 1));
-        for (int i = 0; i < count; i++) copy[i] = items[i];
-        return copy;
+        private readonly T[] _items;
+
+        public PooledCopy(ListView<T> items)
+        {
+            Count = items.Count;
+            _items = ArrayPool<T>.Shared.Rent(Math.Max(Count, 1));
+            for (int i = 0; i < Count; i++) _items[i] = items[i];
+        }
+
+        public int Count { get; }
+
+        public T this[int index] => _items[index];
+
+        public void Dispose() => ArrayPool<T>.Shared.Return(_items, clearArray: true);
     }
 
     public void Activate(Component c)
@@ -97,29 +96,15 @@ internal sealed class Lifecycle
     {
         if (root.Transform.ChildCount > 0)
         {
-            var children = Snapshot(root.Transform.Children, out int n);
-            try
-            {
-                for (int i = 0; i < n; i++) DeactivateTree(children[i].SceneObject);
-            }
-            finally
-            {
-                ArrayPool<Transform>.Shared.Return(children, clearArray: true);
-            }
+            using var children = new PooledCopy<Transform>(root.Transform.Children);
+            for (int i = 0; i < children.Count; i++) DeactivateTree(children[i].SceneObject);
         }
-        var components = Snapshot(root.Components, out int count);
-        try
+        using var components = new PooledCopy<Component>(root.Components);
+        for (int i = 0; i < components.Count; i++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                var c = components[i];
-                if (c is Behaviour b) _host.Sequences.StopAll(b);
-                Disable(c);
-            }
-        }
-        finally
-        {
-            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+            var c = components[i];
+            if (c is Behaviour b) _host.Sequences.StopAll(b);
+            Disable(c);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class PromptPlacement : Behaviour
     protected override void LateUpdate()
     {
         if (label is null || label.IsDestroyed || !label.SceneObject.ActiveInHierarchy) return;
-        bool wide = Platform.Device.ScreenWidth >= Platform.Device.ScreenHeight;
+        bool wide = new ScreenLayout(Platform.Device.ScreenWidth, Platform.Device.ScreenHeight).Landscape;
         if (wide && area is { IsDestroyed: false })
         {
             // The area's resting place, not its size while it pops up: the prompt stays still.
