@@ -112,6 +112,27 @@ public sealed record AdSettings
         return s;
     }
 
+    /// <summary>These settings as the <c>ads.json</c> object that <see cref="Load(string)"/> reads back to them (all but <see cref="RewardType"/>, which no file sets).</summary>
+    public string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("fillRate", FillRate);
+            w.WriteNumber("loadLatencySeconds", LoadLatencySeconds);
+            w.WriteNumber("rewardAfterSeconds", RewardAfterSeconds);
+            w.WriteNumber("interstitialCloseAfterSeconds", InterstitialCloseAfterSeconds);
+            w.WriteNumber("rewardedCloseAfterSeconds", RewardedCloseAfterSeconds);
+            w.WriteString("appId", AppId);
+            w.WriteString("bannerId", BannerId);
+            w.WriteString("interstitialId", InterstitialId);
+            w.WriteString("rewardId", RewardId);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     private static readonly HashSet<string> KnownKeys = new(StringComparer.Ordinal)
     {
         "fillRate", "loadLatencySeconds", "rewardAfterSeconds", "interstitialCloseAfterSeconds", "rewardedCloseAfterSeconds",

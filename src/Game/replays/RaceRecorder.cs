@@ -125,7 +125,7 @@ public sealed class RaceRecorder : IFrameRecorder
             Height = Platform.Device.ScreenHeight,
             Offline = Platform.Network is FixedNetwork { IsReachable: false },
             AdsOfflineFor = (Platform.Network as ScheduledNetwork)?.UnreachableForSeconds,
-            AdSettingsJson = RecordingJson.AdSettingsJson(_host.Ads?.Settings ?? GameAdSettings.Defaults),
+            AdSettingsJson = (_host.Ads?.Settings ?? GameAdSettings.Defaults).ToJson(),
             Ads = _host.Ads?.Capture() ?? new AdNetworkState(0, [], null),
             AdManager = _host.FindObjectOfType<ADManager>()?.ReplayState() ?? new AdManagerState(false, nameof(RewardedType.freeCoins), 0, nameof(RewardedType.freeCoins)),
         };

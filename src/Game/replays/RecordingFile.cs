@@ -31,10 +31,13 @@ public static class RecordingFile
     }
 
     /// <summary>Writes a recording atomically; throws <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>) when it can't.</summary>
-    public static void Write(string path, RaceRecording recording)
+    public static void Write(string path, RaceRecording recording) => AtomicFile.WriteAllBytes(path, Encode(recording));
+
+    /// <summary>A recording's file form, for writing to one file or more; throws <see cref="IOException"/> when it would be over <see cref="RecordingJson.MaxBytes"/>.</summary>
+    public static byte[] Encode(RaceRecording recording)
     {
         var bytes = RecordingJson.Write(recording);
         if (bytes.Length > RecordingJson.MaxBytes) throw new IOException($"the recording would be larger than {RecordingJson.MaxBytes / (1024 * 1024)} MB");
-        AtomicFile.WriteAllBytes(path, bytes);
+        return bytes;
     }
 }

@@ -268,27 +268,6 @@ public static partial class RecordingJson
         w.WriteEndObject();
     }
 
-    /// <summary>Ad settings as the <c>ads.json</c> object that <see cref="AdSettings.Load(string)"/> reads.</summary>
-    public static string AdSettingsJson(AdSettings a)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("fillRate", a.FillRate);
-            w.WriteNumber("loadLatencySeconds", a.LoadLatencySeconds);
-            w.WriteNumber("rewardAfterSeconds", a.RewardAfterSeconds);
-            w.WriteNumber("interstitialCloseAfterSeconds", a.InterstitialCloseAfterSeconds);
-            w.WriteNumber("rewardedCloseAfterSeconds", a.RewardedCloseAfterSeconds);
-            w.WriteString("appId", a.AppId);
-            w.WriteString("bannerId", a.BannerId);
-            w.WriteString("interstitialId", a.InterstitialId);
-            w.WriteString("rewardId", a.RewardId);
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
     /// <summary>A digest as 16 lower-case hex digits.</summary>
     public static string Hex(ulong digest) => digest.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -56,9 +56,11 @@ public static class RecordingStore
             Directory.CreateDirectory(Folder);
             var races = RaceFiles();
             recording.Sequence = races.Count == 0 ? 1 : races[^1].Sequence + 1;
-            RecordingFile.Write(Path.Combine(Folder, RaceFileName(recording)), recording);
+            // Encoded once: a new best is the same bytes under a second name.
+            var bytes = RecordingFile.Encode(recording);
+            AtomicFile.WriteAllBytes(Path.Combine(Folder, RaceFileName(recording)), bytes);
             for (int i = 0; i <= races.Count - KeepLast; i++) File.Delete(races[i].Path);
-            KeepIfBest(recording);
+            KeepIfBest(recording, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,13 +68,13 @@ public static class RecordingStore
         }
     }
 
-    private static void KeepIfBest(RaceRecording recording)
+    private static void KeepIfBest(RaceRecording recording, byte[] bytes)
     {
         if (recording.Result is not { Winner: RacerNames.Player, RaceSeconds: { } seconds, Level: > 0 and var level }) return;
         string path = BestPath(level);
         var best = File.Exists(path) ? RecordingFile.Read(path, out _) : null;
         if (best?.Result?.RaceSeconds is { } bestSeconds && bestSeconds <= seconds) return;
-        RecordingFile.Write(path, recording);
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     /// <summary>A kept race's file name: its number, its level and its map's hash.</summary>
