@@ -314,38 +314,30 @@ public sealed class GameHost
     }
 
     /// <summary>Runs a callback, logging (and counting) any exception it throws.</summary>
-    internal void Guard(Action action, Component? source)
+    internal void Guard(Action action, Component? source) => Guard(source, action, static a => a());
+
+    /// <summary>Runs one of a component's callbacks, logging (and counting) any exception it throws; no delegate is made.</summary>
+    internal void Guard(Component c, Callback callback) => Guard(c, (c, callback), static s => Call(s.c, s.callback));
+
+    /// <summary>
+    /// Runs <paramref name="call"/> on <paramref name="state"/>, logging (and counting) any exception it throws
+    /// against <paramref name="source"/>, or letting it through when exceptions are rethrown. A static lambda
+    /// with its values in the state makes no delegate per call: the frame's and the physics step's callbacks.
+    /// </summary>
+    internal void Guard<TState>(Component? source, TState state, Action<TState> call)
     {
         if (RethrowExceptions)
         {
-            action();
+            call(state);
             return;
         }
         try
         {
-            action();
+            call(state);
         }
         catch (Exception e)
         {
             ReportException(e, source);
-        }
-    }
-
-    /// <summary>Runs one of a component's callbacks, logging (and counting) any exception it throws; no delegate is made.</summary>
-    internal void Guard(Component c, Callback callback)
-    {
-        if (RethrowExceptions)
-        {
-            Call(c, callback);
-            return;
-        }
-        try
-        {
-            Call(c, callback);
-        }
-        catch (Exception e)
-        {
-            ReportException(e, c);
         }
     }
 

@@ -124,23 +124,12 @@ public sealed partial class PhysicsWorld
             // Physics callbacks come after Start, like FixedUpdate.
             if (!component.Started || !component.IsActiveAndEnabled) continue;
             if ((PhysicsCallbacks.Of(component.GetType()) & want) == 0) continue;
-            if (host.RethrowExceptions)
-            {
-                Call(component, kind, self, other);
-                continue;
-            }
-            try
-            {
-                Call(component, kind, self, other);
-            }
-            catch (Exception e)
-            {
-                host.ReportException(e, component);
-            }
+            host.Guard(component, (component, kind, self, other), static s => Call(s.component, s.kind, s.self, s.other));
         }
     }
 
-    // Called directly rather than through a delegate: a touching wheel raises events in most steps.
+    // Reached through one cached delegate, its values passed along, rather than a closure per event: a
+    // touching wheel raises events in most steps.
     private static void Call(Component component, PhysicsEventKind kind, Collider self, Collider other)
     {
         switch (kind)
