@@ -21,14 +21,13 @@ public sealed partial class SceneRenderer
             var mesh = drawer.Mesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
             var world = drawer.Transform.LocalToWorld;
-            var center = Vector3.Transform(mesh.BoundsCenter, world);
-            float radius = BoundingRadius(mesh, world);
             if (!view.MaySeeBox(mesh.BoundsCenter, mesh.BoundsSize * 0.5f, world)) continue;
+            var center = Vector3.Transform(mesh.BoundsCenter, world);
             // Drawn small, a model with coarser copies draws the one its size on screen calls for.
             if (mesh.Lods.Count > 0)
             {
                 _meshes.KeepLevels(mesh);
-                mesh = mesh.For(2 * radius * view.PixelsPerUnit(center));
+                mesh = mesh.For(2 * BoundingRadius(mesh, world) * view.PixelsPerUnit(center));
             }
             if (drawer.Material is { Transparent: true } translucent)
             {
