@@ -124,12 +124,7 @@ public sealed class GhostTrack
         if (MathF.Abs(x) > MaxCoordinate || MathF.Abs(y) > MaxCoordinate) return false;
         int t = Quantise(time);
         if (_t.Count > 0 && t <= _t[^1]) return false;
-        if (_a.Count > 0)
-        {
-            float last = _a[^1] / Grid;
-            float step = MathF.IEEERemainder(angle - last, MathF.Tau);
-            angle = last + step;
-        }
+        angle = Unwrapped(angle);
         if (MathF.Abs(angle) > MaxCoordinate) return false;
         _t.Add(t);
         _x.Add(Quantise(x));
@@ -142,8 +137,15 @@ public sealed class GhostTrack
     public bool Shows(float x, float y, float angle)
     {
         if (_t.Count == 0) return false;
+        return _x[^1] == Quantise(x) && _y[^1] == Quantise(y) && Quantise(Unwrapped(angle)) == _a[^1];
+    }
+
+    /// <summary><paramref name="angle"/> moved by whole turns to within half a turn of the last pose's (as it is without poses).</summary>
+    private float Unwrapped(float angle)
+    {
+        if (_a.Count == 0) return angle;
         float last = _a[^1] / Grid;
-        return _x[^1] == Quantise(x) && _y[^1] == Quantise(y) && Quantise(last + MathF.IEEERemainder(angle - last, MathF.Tau)) == _a[^1];
+        return last + MathF.IEEERemainder(angle - last, MathF.Tau);
     }
 
     /// <summary>
